@@ -1,0 +1,99 @@
+namespace Engine;
+
+/// <summary>
+/// Assets by address: paths relative to the content folder. Addresses are checked so they never
+/// leave that folder.
+/// </summary>
+public static class Assets
+{
+    static string _root;
+    static readonly Dictionary<string, AudioClip> _clips = new();
+
+    /// <summary>The content folder: the setting CREASEWORK_CONTENT, else the nearest "content" folder above the program.</summary>
+    public static string ContentRoot
+    {
+        get
+        {
+            if (_root != null) return _root;
+            var env = Environment.GetEnvironmentVariable("CREASEWORK_CONTENT");
+            if (!string.IsNullOrEmpty(env)) return _root = Path.GetFullPath(env);
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var c = Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(c)) return _root = c;
+            }
+            return _root = Path.Combine(AppContext.BaseDirectory, "content");
+        }
+        set => _root = value == null ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The read-only data folder with the level files.</summary>
+    public static string StreamingAssets => Path.Combine(ContentRoot, "StreamingAssets");
+
+    /// <summary>Full path of an address, or null when the address would leave the content folder.</summary>
+    public static string PathOf(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || Path.IsPathRooted(address)) return null;
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, address));
+        var root = Path.GetFullPath(ContentRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    public static bool Exists(string address) => PathOf(address) is { } p && File.Exists(p);
+
+    public static string ReadText(string address)
+    {
+        var p = PathOf(address);
+        if (p == null || !File.Exists(p)) { Log.Error($"Asset '{address}' not found"); return null; }
+        return File.ReadAllText(p);
+    }
+
+    public static byte[] ReadBytes(string address)
+    {
+        var p = PathOf(address);
+        if (p == null || !File.Exists(p)) { Log.Error($"Asset '{address}' not found"); return null; }
+        return File.ReadAllBytes(p);
+    }
+
+    public static Texture2D LoadTexture(string address)
+    {
+        var bytes = ReadBytes(address);
+        if (bytes == null) return null;
+        try { return Texture2D.FromPng(bytes, Path.GetFileNameWithoutExtension(address)); }
+        catch (Exception e) { Log.Error($"Texture '{address}' could not be read: {e.Message}"); return null; }
+    }
+
+    public static Sprite LoadSprite(string address, float pixelsPerUnit = 100f)
+    {
+        var t = LoadTexture(address);
+        return t == null ? null : new Sprite(t, pixelsPerUnit: pixelsPerUnit) { Name = t.Name };
+    }
+
+    /// <summary>Loads a sound once per address.</summary>
+    public static AudioClip LoadClip(string address)
+    {
+        if (_clips.TryGetValue(address, out var c)) return c;
+        var p = PathOf(address);
+        if (p == null || !File.Exists(p)) { Log.Error($"Sound '{address}' not found"); return null; }
+        try { c = AudioDevice.Backend.Load(p); }
+        catch (Exception e) { Log.Error($"Sound '{address}' could not be read: {e.Message}"); return null; }
+        c.Name = Path.GetFileNameWithoutExtension(address);
+        return _clips[address] = c;
+    }
+
+    /// <summary>Loads off the frame (the read runs on the thread pool) and completes on the frame loop.</summary>
+    public static async Task<T> LoadAsync<T>(string address, Func<string, T> load)
+    {
+        var ctx = SynchronizationContext.Current;
+        var result = await Task.Run(() => load(address)).ConfigureAwait(false);
+        if (ctx != null)
+        {
+            var tcs = new TaskCompletionSource<T>();
+            ctx.Post(_ => tcs.SetResult(result), null);
+            return await tcs.Task;
+        }
+        return result;
+    }
+
+    internal static void ClearCache() => _clips.Clear();
+}

@@ -1,0 +1,198 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Something a routine can yield to wait on.</summary>
+public abstract class YieldInstruction
+{
+    /// <summary>True while the routine must keep waiting.</summary>
+    internal abstract bool KeepWaiting();
+}
+
+/// <summary>Waits the given seconds of game time.</summary>
+public sealed class WaitForSeconds : YieldInstruction
+{
+    readonly float _seconds;
+    float _until = float.NaN;
+    public WaitForSeconds(float seconds) => _seconds = seconds;
+    internal override bool KeepWaiting()
+    {
+        if (float.IsNaN(_until)) _until = Time.GameTime + _seconds;
+        return Time.GameTime < _until;
+    }
+    internal void Arm() => _until = Time.GameTime + _seconds;
+}
+
+/// <summary>Waits the given seconds of unscaled time.</summary>
+public sealed class WaitForSecondsRealtime : YieldInstruction
+{
+    readonly float _seconds;
+    float _until = float.NaN;
+    public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
+    internal override bool KeepWaiting()
+    {
+        if (float.IsNaN(_until)) _until = Time.UnscaledTime + _seconds;
+        return Time.UnscaledTime < _until;
+    }
+    internal void Arm() => _until = Time.UnscaledTime + _seconds;
+}
+
+/// <summary>Resumes after this frame's drawing.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    internal override bool KeepWaiting() => false;
+}
+
+/// <summary>Resumes on the next physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+    internal override bool KeepWaiting() => false;
+}
+
+public sealed class WaitUntil : YieldInstruction
+{
+    readonly Func<bool> _condition;
+    public WaitUntil(Func<bool> condition) => _condition = condition;
+    internal override bool KeepWaiting() => !_condition();
+}
+
+public sealed class WaitWhile : YieldInstruction
+{
+    readonly Func<bool> _condition;
+    public WaitWhile(Func<bool> condition) => _condition = condition;
+    internal override bool KeepWaiting() => _condition();
+}
+
+/// <summary>A running routine. Yield it from another routine to wait for its end.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Component Owner;
+    internal object Waiting;
+    internal bool EndOfFrame;
+    internal bool FixedStep;
+    public bool IsDone { get; internal set; }
+    internal override bool KeepWaiting() => !IsDone;
+}
+
+/// <summary>Steps every running routine; one per world.</summary>
+public sealed class RoutineRunner
+{
+    readonly List<Coroutine> _running = new();
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator body)
+    {
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        var r = new Coroutine { Owner = owner };
+        r.Stack.Push(body);
+        if (owner != null && !owner.IsActiveAndEnabled)
+        {
+            Log.Error($"Routine not started: '{owner.Name}' is inactive");
+            r.IsDone = true;
+            return r;
+        }
+        _running.Add(r);
+        // The first step runs at once.
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Coroutine r)
+    {
+        if (r == null) return;
+        r.IsDone = true;
+        r.Stack.Clear();
+    }
+
+    public void StopOwnedBy(Component owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == (object)owner) { r.IsDone = true; r.Stack.Clear(); }
+    }
+
+    public void StopAll()
+    {
+        foreach (var r in _running) { r.IsDone = true; r.Stack.Clear(); }
+        _running.Clear();
+    }
+
+    /// <summary>Resumes routines waiting on frames, time or conditions.</summary>
+    internal void ResumeFrame() => Resume(endOfFrame: false, fixedStep: false);
+
+    internal void ResumeEndOfFrame() => Resume(endOfFrame: true, fixedStep: false);
+
+    internal void ResumeFixed() => Resume(endOfFrame: false, fixedStep: true);
+
+    void Resume(bool endOfFrame, bool fixedStep)
+    {
+        // Routines started during this pass wait for the next one.
+        var snapshot = _running.ToArray();
+        foreach (var r in snapshot)
+        {
+            if (r.IsDone) continue;
+            if (r.EndOfFrame != endOfFrame || r.FixedStep != fixedStep) continue;
+            if (r.Waiting is YieldInstruction y && y.KeepWaiting()) continue;
+            Advance(r);
+        }
+        _running.RemoveAll(r => r.IsDone);
+    }
+
+    void Advance(Coroutine r)
+    {
+        r.Waiting = null;
+        r.EndOfFrame = false;
+        r.FixedStep = false;
+        while (true)
+        {
+            if (r.IsDone) return;
+            if (r.Owner is not null && !r.Owner.IsActiveAndEnabled) { Stop(r); return; }
+            if (r.Stack.Count == 0) { r.IsDone = true; return; }
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of '{r.Owner?.Name}' failed: {e}");
+                Stop(r);
+                return;
+            }
+            if (r.IsDone) return;
+            if (!moved) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case WaitForEndOfFrame:
+                    r.EndOfFrame = true;
+                    return;
+                case WaitForFixedUpdate:
+                    r.FixedStep = true;
+                    return;
+                case WaitForSeconds w:
+                    w.Arm();
+                    if (!w.KeepWaiting()) { r.Waiting = null; return; }
+                    r.Waiting = w;
+                    return;
+                case WaitForSecondsRealtime w:
+                    w.Arm();
+                    r.Waiting = w;
+                    return;
+                case YieldInstruction y:
+                    if (!y.KeepWaiting()) continue;
+                    r.Waiting = y;
+                    return;
+                case Task t:
+                    if (t.IsCompleted) continue;
+                    r.Waiting = new WaitUntil(() => t.IsCompleted);
+                    return;
+                default:
+                    return; // any other value waits one frame
+            }
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Per-vertex positions, normals, three UV channels and a triangle list.</summary>
+public sealed class Mesh
+{
+    Vector3[] _vertices = Array.Empty<Vector3>();
+    Vector3[] _normals = Array.Empty<Vector3>();
+    Vector2[] _uv = Array.Empty<Vector2>(), _uv2 = Array.Empty<Vector2>(), _uv3 = Array.Empty<Vector2>();
+    int[] _triangles = Array.Empty<int>();
+
+    public string Name { get; set; } = "";
+    /// <summary>Bumped on every change so the host re-uploads.</summary>
+    public int Version { get; private set; }
+    public object BackendData { get; set; }
+
+    public int VertexCount => _vertices.Length;
+
+    public Vector3[] Vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone(); Version++; } }
+    public Vector3[] Normals { get => (Vector3[])_normals.Clone(); set { _normals = CheckLength(value, "normals"); Version++; } }
+    public Vector2[] Uv { get => (Vector2[])_uv.Clone(); set { _uv = CheckLength(value, "uv"); Version++; } }
+    public Vector2[] Uv2 { get => (Vector2[])_uv2.Clone(); set { _uv2 = CheckLength(value, "uv2"); Version++; } }
+    public Vector2[] Uv3 { get => (Vector2[])_uv3.Clone(); set { _uv3 = CheckLength(value, "uv3"); Version++; } }
+
+    public int[] Triangles
+    {
+        get => (int[])_triangles.Clone();
+        set
+        {
+            var t = value ?? Array.Empty<int>();
+            if (t.Length % 3 != 0) throw new ArgumentException("triangle list length must be a multiple of 3");
+            foreach (var i in t)
+                if (i < 0 || i >= _vertices.Length) throw new ArgumentException($"triangle index {i} is outside the {_vertices.Length} vertices");
+            _triangles = (int[])t.Clone();
+            Version++;
+        }
+    }
+
+    // Views without copies for the host and the ray cast.
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+    public ReadOnlySpan<Vector2> UvSpan(int channel) => channel switch { 0 => _uv, 1 => _uv2, _ => _uv3 };
+    public ReadOnlySpan<int> TriangleSpan => _triangles;
+
+    /// <summary>Replaces positions in place (same count), the per-step refresh path.</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length != _vertices.Length) _vertices = new Vector3[positions.Length];
+        positions.CopyTo(_vertices);
+        Version++;
+    }
+
+    public void SetUVs(int channel, Vector2[] uvs)
+    {
+        switch (channel)
+        {
+            case 0: Uv = uvs; break;
+            case 1: Uv2 = uvs; break;
+            case 2: Uv3 = uvs; break;
+            default: throw new ArgumentOutOfRangeException(nameof(channel), "three UV channels: 0, 1, 2");
+        }
+    }
+
+    T[] CheckLength<T>(T[] value, string what)
+    {
+        value ??= Array.Empty<T>();
+        if (value.Length != 0 && value.Length != _vertices.Length)
+            throw new ArgumentException($"{what} has {value.Length} entries for {_vertices.Length} vertices");
+        return (T[])value.Clone();
+    }
+
+    /// <summary>Face normals accumulated per vertex (area weighted).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            var fn = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += fn; n[b] += fn; n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : new Vector3(0, 0, -1);
+        _normals = n;
+        Version++;
+    }
+
+    public (Vector3 min, Vector3 max) Bounds
+    {
+        get
+        {
+            if (_vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            return (min, max);
+        }
+    }
+
+    public void Clear()
+    {
+        _vertices = Array.Empty<Vector3>(); _normals = Array.Empty<Vector3>();
+        _uv = _uv2 = _uv3 = Array.Empty<Vector2>(); _triangles = Array.Empty<int>();
+        Version++;
+    }
+}

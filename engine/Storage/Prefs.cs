@@ -1,0 +1,153 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// The preferences store: typed integers, floats and strings in one file of the user's data folder.
+/// Changes reach the disk by the end of the frame they were made in, written atomically.
+/// </summary>
+public static class Prefs
+{
+    enum Kind { Int, Float, String }
+
+    static readonly Dictionary<string, (Kind kind, object value)> _values = new();
+    static string _path;
+    static bool _dirty;
+    static bool _loaded;
+
+    /// <summary>The data folder: the setting CREASEWORK_DATA_DIR, else XDG_DATA_HOME/creasework, else ~/.local/share/creasework.</summary>
+    public static string DataFolder
+    {
+        get
+        {
+            var overridden = Environment.GetEnvironmentVariable("CREASEWORK_DATA_DIR");
+            if (!string.IsNullOrEmpty(overridden)) return overridden;
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(xdg, "creasework");
+        }
+    }
+
+    /// <summary>Keeps values in memory only (tests).</summary>
+    public static void UseMemory()
+    {
+        _values.Clear();
+        _path = null;
+        _dirty = false;
+        _loaded = true;
+    }
+
+    /// <summary>Binds the store to a file and reads it.</summary>
+    public static void UseFile(string path)
+    {
+        _values.Clear();
+        _path = path;
+        _dirty = false;
+        _loaded = true;
+        Load();
+    }
+
+    public static string FilePath => _path;
+
+    static void EnsureLoaded()
+    {
+        if (_loaded) return;
+        UseFile(Path.Combine(DataFolder, "prefs.json"));
+    }
+
+    static void Load()
+    {
+        if (_path == null || !File.Exists(_path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject ?? throw new JsonException("not an object");
+            foreach (var (key, node) in root)
+            {
+                var o = node as JsonObject ?? throw new JsonException($"entry '{key}' is not an object");
+                var t = (string)o["t"];
+                switch (t)
+                {
+                    case "i": _values[key] = (Kind.Int, (int)o["v"]); break;
+                    case "f": _values[key] = (Kind.Float, (float)o["v"]); break;
+                    case "s": _values[key] = (Kind.String, (string)o["v"] ?? ""); break;
+                    default: throw new JsonException($"entry '{key}' has unknown type '{t}'");
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            _values.Clear();
+            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            try { File.Move(_path, aside, true); } catch { }
+            Log.Error($"Preferences file '{_path}' is damaged ({e.Message}); set aside as '{aside}', starting empty");
+        }
+    }
+
+    public static void SetInt(string key, int value) { EnsureLoaded(); _values[key] = (Kind.Int, value); _dirty = true; }
+    public static void SetFloat(string key, float value) { EnsureLoaded(); _values[key] = (Kind.Float, value); _dirty = true; }
+    public static void SetString(string key, string value) { EnsureLoaded(); _values[key] = (Kind.String, value ?? ""); _dirty = true; }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v.kind == Kind.Int ? (int)v.value : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v.kind == Kind.Float ? (float)v.value : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v.kind == Kind.String ? (string)v.value : defaultValue;
+    }
+
+    public static bool HasKey(string key) { EnsureLoaded(); return _values.ContainsKey(key); }
+
+    public static void DeleteKey(string key) { EnsureLoaded(); if (_values.Remove(key)) _dirty = true; }
+
+    public static void DeleteAll() { EnsureLoaded(); _values.Clear(); _dirty = true; }
+
+    public static IReadOnlyCollection<string> Keys { get { EnsureLoaded(); return _values.Keys.ToArray(); } }
+
+    /// <summary>Writes now (the loop calls it at the end of every frame with changes).</summary>
+    public static void Save()
+    {
+        _dirty = false;
+        if (_path == null) return;
+        var root = new JsonObject();
+        foreach (var (key, (kind, value)) in _values)
+        {
+            root[key] = kind switch
+            {
+                Kind.Int => new JsonObject { ["t"] = "i", ["v"] = (int)value },
+                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = (float)value },
+                _ => new JsonObject { ["t"] = "s", ["v"] = (string)value },
+            };
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            var tmp = _path + ".tmp";
+            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(tmp, _path, true);
+        }
+        catch (Exception e)
+        {
+            _dirty = true;
+            Log.Error($"Preferences could not be written to '{_path}': {e.Message}");
+        }
+    }
+
+    internal static void FlushIfDirty()
+    {
+        if (_dirty) Save();
+    }
+
+    public static bool IsDirty => _dirty;
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A UI node: anchors and pivot within the parent's rectangle, an anchored position and a size.</summary>
+public sealed class RectTransform : Transform
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    internal RectTransform(GameObject go) : base(go) { }
+
+    /// <summary>Stretches over the whole parent.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; SizeDelta = Vector2.Zero; AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The rectangle in canvas units (reference pixels, origin bottom-left of the canvas).</summary>
+    public (Vector2 min, Vector2 size) CanvasRect
+    {
+        get
+        {
+            Vector2 pMin, pSize;
+            if (Parent is RectTransform pr && GameObject.GetComponent<UI.Canvas>() == null)
+                (pMin, pSize) = pr.CanvasRect;
+            else
+            {
+                var canvas = GameObject.GetComponentInParent<UI.Canvas>();
+                pMin = Vector2.Zero; pSize = canvas?.Size ?? new Vector2(Screen.Width, Screen.Height);
+                if (GameObject.GetComponent<UI.Canvas>() != null) return (pMin, pSize);
+            }
+            var aMin = pMin + pSize * AnchorMin;
+            var aMax = pMin + pSize * AnchorMax;
+            var size = aMax - aMin + SizeDelta * LocalScaleXY;
+            var anchorRef = aMin + (aMax - aMin) * Pivot;
+            var min = anchorRef + AnchoredPosition - size * Pivot;
+            return (min, size);
+        }
+    }
+
+    Vector2 LocalScaleXY => new(LocalScale.X, LocalScale.Y);
+
+    public Vector2 Size => CanvasRect.size;
+
+    /// <summary>The rectangle in screen pixels (origin bottom-left).</summary>
+    public (Vector2 min, Vector2 size) ScreenRect
+    {
+        get
+        {
+            var (min, size) = CanvasRect;
+            var canvas = GameObject.GetComponentInParent<UI.Canvas>();
+            float k = canvas?.ScaleFactor ?? 1f;
+            return (min * k, size * k);
+        }
+    }
+
+    public bool ContainsScreenPoint(Vector2 p)
+    {
+        var (min, size) = ScreenRect;
+        return p.X >= min.X && p.Y >= min.Y && p.X <= min.X + size.X && p.Y <= min.Y + size.Y;
+    }
+
+    /// <summary>Screen position of the pivot.</summary>
+    public Vector2 ScreenPosition
+    {
+        get { var (min, size) = ScreenRect; return min + size * Pivot; }
+    }
+}
