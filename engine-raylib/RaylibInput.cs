@@ -9,6 +9,7 @@ internal sealed class RaylibInput
 {
     static readonly (RL.KeyboardKey rl, Key key)[] Keys = BuildKeys();
     Vector2 _lastMouse = new(float.NaN);
+    readonly HashSet<RL.KeyboardKey> _pressed = new();
 
     static (RL.KeyboardKey, Key)[] BuildKeys()
     {
@@ -36,17 +37,25 @@ internal sealed class RaylibInput
         if (R.IsMouseButtonPressed(RL.MouseButton.Left)) Input.QueuePointer(PointerPhase.Down, mouse);
         if (R.IsMouseButtonReleased(RL.MouseButton.Left)) Input.QueuePointer(PointerPhase.Up, mouse);
 
+        // Raylib's key state misses a tap that went down and up between two frames; its press queue
+        // keeps it, so such a key is queued down and then up again.
+        _pressed.Clear();
+        for (int k = R.GetKeyPressed(); k != 0; k = R.GetKeyPressed()) _pressed.Add((RL.KeyboardKey)k);
         foreach (var (rl, key) in Keys)
         {
-            if (R.IsKeyPressed(rl)) Input.QueueKey(key, true);
-            if (R.IsKeyReleased(rl)) Input.QueueKey(key, false);
+            if (_pressed.Contains(rl) || R.IsKeyPressed(rl))
+            {
+                Input.QueueKey(key, true);
+                if (!R.IsKeyDown(rl)) Input.QueueKey(key, false);
+            }
+            else if (R.IsKeyReleased(rl)) Input.QueueKey(key, false);
         }
 
         for (int cp = R.GetCharPressed(); cp != 0; cp = R.GetCharPressed())
             if (cp is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
                 foreach (var ch in char.ConvertFromUtf32(cp)) Input.QueueChar(ch);
         // Editing keys reach text fields as characters, the way the game's text input expects.
-        if (R.IsKeyPressed(RL.KeyboardKey.Backspace) || R.IsKeyPressedRepeat(RL.KeyboardKey.Backspace)) Input.QueueChar('\b');
-        if (R.IsKeyPressed(RL.KeyboardKey.Enter) || R.IsKeyPressed(RL.KeyboardKey.KpEnter)) Input.QueueChar('\n');
+        if (_pressed.Contains(RL.KeyboardKey.Backspace) || R.IsKeyPressedRepeat(RL.KeyboardKey.Backspace)) Input.QueueChar('\b');
+        if (_pressed.Contains(RL.KeyboardKey.Enter) || _pressed.Contains(RL.KeyboardKey.KpEnter)) Input.QueueChar('\n');
     }
 }

@@ -72,6 +72,8 @@ public static class WindowTestScene
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.5f;
+
+        new GameObject("Probe").AddComponent<PointerProbe>();
     }
 
     static Texture2D Texture2x1(Color32 left, Color32 right, int w = 2, int h = 1)

@@ -10,9 +10,25 @@ public sealed class GameProcess
     public string StdErr { get; private init; } = "";
     public string DataDir { get; private init; } = "";
 
+    /// <summary>Runs a tool to the end and returns its output; null when it could not start or failed.</summary>
+    public static string Tool(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var o = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(30000)) { p.Kill(true); return null; }
+            return p.ExitCode == 0 ? o.Result : null;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+    }
+
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Creasework.dll");
 
-    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60)
+    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "creasework-window-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
@@ -29,6 +45,7 @@ public sealed class GameProcess
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();
+        whileRunning?.Invoke();
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
