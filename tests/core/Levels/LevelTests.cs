@@ -28,6 +28,13 @@ public class LevelTests : TempDataFolder
 
     readonly FakeProvider _provider = new();
 
+    // The fake answers at once, so a sound load has finished by the time Load returns.
+    void LoadNow(Level level)
+    {
+        var task = level.Load(_provider);
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+    }
+
     Level MakeLevel(string name = "5", LevelInfo info = null)
     {
         if (info != null) FileSystemUtil.SaveBinary(info, name);
@@ -46,7 +53,7 @@ public class LevelTests : TempDataFolder
     {
         var level = MakeLevel(info: Info(folds: 3, ids: new[] { 1 }));
 
-        level.Load(_provider).GetAwaiter().GetResult();
+        LoadNow(level);
 
         Assert.Equal(3, level.GetRightFoldedCount());
         Assert.Equal(new[] { 1 }, level.GetRightTrianglesIds());
@@ -118,7 +125,7 @@ public class LevelTests : TempDataFolder
     public void RecordMustFitItsSheet(int uv, int[] ids, int vertices, int triangles, string reason)
     {
         var level = MakeLevel(info: Info(ids: ids, uvCount: uv));
-        level.Load(_provider).GetAwaiter().GetResult();
+        LoadNow(level);
 
         Assert.Equal(reason == null, level.FitsSheet(vertices, triangles));
         if (reason != null) Assert.True(Logged(LogLevel.Error, "Level '5': level info file '5.data' does not fit its sheet: " + reason));
@@ -128,8 +135,8 @@ public class LevelTests : TempDataFolder
     public void RestartKeepsOneUseOfTheStickerAndUnloadLetsItGo()
     {
         var level = MakeLevel(info: Info());
-        level.Load(_provider).GetAwaiter().GetResult();
-        level.Load(_provider).GetAwaiter().GetResult(); // restart
+        LoadNow(level);
+        LoadNow(level); // restart
         Assert.Equal(1, _provider.Uses["Stickers/apple.png"]);
 
         level.Unload(_provider);
@@ -145,7 +152,7 @@ public class LevelTests : TempDataFolder
         level.StickerOffset = new Vector2(0.1f, 0.2f);
         level.StickerBacksideTiling = new Vector2(4, 4);
         level.BackgroundStickerColor = new Color(0.2f, 0.3f, 0.4f, 0.5f);
-        level.Load(_provider).GetAwaiter().GetResult();
+        LoadNow(level);
         var m = new Material(Shaders.TwoSided);
         m.SetColor("_BackStickerColor", Color.Red);
 
