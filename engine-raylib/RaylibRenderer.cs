@@ -125,6 +125,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             SetVec4(_shaders.TwoSided, _shaders.BackST, TilingOffset(mat, "_BackTex"));
             var bc = mat.GetColor("_BackColor", Color.White);
             SetVec4(_shaders.TwoSided, _shaders.BackColor, new Vector4(bc.r, bc.g, bc.b, bc.a));
+            R.SetShaderValue(_shaders.TwoSided, _shaders.SwapFaces, mat.GetFloat(Shaders.SwapFaces), RL.ShaderUniformDataType.Float);
         }
         else
         {

@@ -47,9 +47,10 @@ internal sealed class ShaderLibrary : IDisposable
         uniform vec4 frontST;
         uniform vec4 backST;
         uniform vec4 backColor;
+        uniform float swapFaces;
         out vec4 finalColor;
         void main() {
-            if (gl_FrontFacing) {
+            if (gl_FrontFacing != (swapFaces > 0.5)) {
                 finalColor = texture(texture0, uv1 * frontST.xy + frontST.zw) * colDiffuse;
             } else {
                 vec4 s = texture(texture1, uv0 * backST.xy + backST.zw);
@@ -87,7 +88,7 @@ internal sealed class ShaderLibrary : IDisposable
         """;
 
     public readonly RL.Shader Unlit, TwoSided, Sprite;
-    public readonly int UnlitMainST, FrontST, BackST, BackColor;
+    public readonly int UnlitMainST, FrontST, BackST, BackColor, SwapFaces;
 
     public ShaderLibrary()
     {
@@ -98,6 +99,7 @@ internal sealed class ShaderLibrary : IDisposable
         FrontST = RL.Raylib.GetShaderLocation(TwoSided, "frontST");
         BackST = RL.Raylib.GetShaderLocation(TwoSided, "backST");
         BackColor = RL.Raylib.GetShaderLocation(TwoSided, "backColor");
+        SwapFaces = RL.Raylib.GetShaderLocation(TwoSided, "swapFaces");
     }
 
     static RL.Shader Load(string vs, string fs, string name)

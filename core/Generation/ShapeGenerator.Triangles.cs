@@ -12,7 +12,7 @@ public partial class ShapeGenerator
     List<Vector2> _trianglesPositions = new();
     List<ShapeTriangle> _shapeTriangles = new();
 
-    internal IReadOnlyList<Vector2> ShapeVerticesPositions => _shapeVerticesPositions;
+    public IReadOnlyList<Vector2> ShapeVerticesPositions => _shapeVerticesPositions;
     internal IReadOnlyList<int> TriangleIndices => _triangles;
     internal IReadOnlyList<Vector2> TrianglesPositions => _trianglesPositions;
     internal IReadOnlyList<ShapeTriangle> ShapeTriangles => _shapeTriangles;

@@ -90,7 +90,7 @@ public partial class ShapeGenerator : Component
     }
 
     /// <summary>Grid, rows and triangles of an outline, with nothing built in the scene.</summary>
-    internal bool Triangulate(ShapeData shapeData)
+    public bool Triangulate(ShapeData shapeData)
     {
         _shapeData = shapeData;
         _buildError = null;

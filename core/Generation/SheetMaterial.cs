@@ -24,6 +24,8 @@ public sealed class SheetMaterial : Component
     public static Material Create()
     {
         var m = new Material(Shaders.TwoSided) { Name = "Sheet" };
+        // The drawn mesh is the backward one: a flat sheet shows its back faces, a turned flap its front.
+        m.SetFloat(Shaders.SwapFaces, 1f);
         m.SetColor(StickerBackgroundColor, Color.White);
         m.SetColor(BackStickerColor, Color.White);
         Sync(m);

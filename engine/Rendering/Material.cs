@@ -9,6 +9,8 @@ public static class Shaders
     public const string Unlit = "Unlit";
     /// <summary>Two-sided sheet: "_FrontTex" (channel 1) on faces seen from the front, "_BackTex" (channel 0) over "_BackColor" on faces seen from the back.</summary>
     public const string TwoSided = "TwoSided";
+    /// <summary>Float property of "TwoSided": 1 swaps the faces, for a mesh drawn from its back (wound counter-clockwise as seen).</summary>
+    public const string SwapFaces = "_SwapFaces";
     public const string Sprite = "Sprite";
 }
 

@@ -12,5 +12,7 @@ public static class Scenes
         SceneManager.Register("GameScene", GameSceneBuilder.Build);
         SceneManager.Register(WindowTestScene.Orthographic, () => WindowTestScene.Build(perspective: false));
         SceneManager.Register(WindowTestScene.Perspective, () => WindowTestScene.Build(perspective: true));
+        SceneManager.Register(SheetTestScene.Flat, () => SheetTestScene.Build(turned: false));
+        SceneManager.Register(SheetTestScene.Back, () => SheetTestScene.Build(turned: true));
     }
 }
