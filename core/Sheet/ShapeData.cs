@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Newtonsoft.Json;
+
+namespace Core;
+
+/// <summary>A sheet outline as authored: outline points and fold regions, read from JSON.</summary>
+public sealed class ShapeData
+{
+    /// <summary>Density of the generator's grid.</summary>
+    public int Detalization;
+    public Vector3[] GeneralVertices = Array.Empty<Vector3>();
+    /// <summary>Fold regions; their order fixes the area ids.</summary>
+    public Area[] Areas = Array.Empty<Area>();
+    /// <summary>Selects the generator's older triangulation.</summary>
+    public bool OldGeneration;
+
+    public static ShapeData FromJson(string json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) { Log.Error("Sheet outline: empty JSON"); return null; }
+        try
+        {
+            var data = JsonConvert.DeserializeObject<ShapeData>(json);
+            if (data == null) return null;
+            data.GeneralVertices ??= Array.Empty<Vector3>();
+            data.Areas ??= Array.Empty<Area>();
+            foreach (var a in data.Areas) a?.FillMissing();
+            return data;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Sheet outline could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads an outline by content address.</summary>
+    public static ShapeData Load(string address)
+    {
+        var text = Assets.ReadText(address);
+        return text == null ? null : FromJson(text);
+    }
+
+    public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented);
+
+    /// <summary>
+    /// Checks every area against the built sheet; logs each fault and returns false when there is any.
+    /// A null area is a fault too.
+    /// </summary>
+    public bool ValidateAreas(IReadOnlyList<Vector3> vertices)
+    {
+        bool ok = true;
+        for (int i = 0; i < Areas.Length; i++)
+        {
+            if (Areas[i] == null) { Log.Error($"Area {i}: missing"); ok = false; continue; }
+            ok &= Areas[i].Validate(i, vertices, Areas.Length);
+        }
+        return ok;
+    }
+}
