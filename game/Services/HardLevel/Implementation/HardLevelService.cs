@@ -53,8 +53,8 @@ public sealed class HardLevelService : IHardLevelService
 
     static bool IsPassed(CategorySO hardLevel) => Prefs.HasKey(PASSED_LEVEL_ID_KEY + hardLevel.Id);
 
-    // Only a bonus category qualifies, and the caller has already turned those away, so in play
-    // this never fires; it stays so a once-per-install offer on the first bonus level can return.
+    // Only a bonus category qualifies, and IsNeedToShow turns those away first, so in play this
+    // answers false and the once-per-install mark is never written.
     static bool IsFirstBonusLevel(CategorySO category)
     {
         if (!category.Bonus || Prefs.HasKey(FIRST_BONUS_LEVEL_KEY)) return false;
