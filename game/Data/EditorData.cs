@@ -1,3 +1,4 @@
+using Core;
 using Engine;
 using Newtonsoft.Json;
 
@@ -9,6 +10,7 @@ public sealed class EditorData
     public const string CategoriesFolder = "Categories";
     public const string BackgroundsFolder = "Backgrounds";
     public const string ManifestFile = "list.json";
+    public const string LevelsFolder = "Levels";
 
     public CategorySO[] Categories = Array.Empty<CategorySO>();
     public CategorySO[] HardCategories = Array.Empty<CategorySO>();
@@ -16,6 +18,11 @@ public sealed class EditorData
     public BackgroundDataSO HardLevelBackground;
 
     public CategoriesList ToCategoriesList() => new() { Categories = Categories, HardCategories = HardCategories };
+
+    /// <summary>Reads everything with the level records from content/Levels/(name).json.</summary>
+    public static EditorData Load() => Load(LoadLevel);
+
+    public static Level LoadLevel(string name) => Level.LoadAsset($"{LevelsFolder}/{name}.json");
 
     /// <summary>
     /// Reads content/Backgrounds and content/Categories. Levels are named in the category files and

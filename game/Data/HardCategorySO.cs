@@ -1,3 +1,4 @@
+using Core;
 namespace Game;
 
 /// <summary>Older form of an expert level; the game plays expert levels as categories with HardLevel set.</summary>

@@ -1,8 +1,11 @@
+using Core;
 using Engine;
 using Game;
 using Tests.Support;
 
 namespace Tests.Game.Progression;
+
+using Level = Core.Level;
 
 /// <summary>Reading categories and themes from a small content folder written per test.</summary>
 public class EditorDataTests : WorldTest

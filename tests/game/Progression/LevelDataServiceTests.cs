@@ -1,9 +1,12 @@
+using Core;
 using Engine;
 using Game;
 using Tests.Support;
 using static Tests.Game.Progression.ProgressionFixture;
 
 namespace Tests.Game.Progression;
+
+using Level = Core.Level;
 
 public class LevelDataServiceTests : WorldTest
 {

@@ -1,9 +1,12 @@
+using Core;
 using Engine;
 using Game;
 using Services.HardLevel.Implementation;
 using Services.LevelData.Implementation;
 
 namespace Tests.Game.Progression;
+
+using Level = Core.Level;
 
 /// <summary>Small hand-made categories: names like "a_02" tell the category and the level index.</summary>
 internal static class ProgressionFixture

@@ -1,8 +1,11 @@
+using Core;
 using Engine;
 using Game;
 using Tests.Support;
 
 namespace Tests.Game.Progression;
+
+using Level = Core.Level;
 
 /// <summary>The categories and themes under content/ as the game ships them.</summary>
 public class ShippedThemesTests : WorldTest

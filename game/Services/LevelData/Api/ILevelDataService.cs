@@ -1,3 +1,4 @@
+using Core;
 using Game;
 
 namespace Services.LevelData.Api;

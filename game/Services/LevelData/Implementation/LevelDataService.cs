@@ -1,3 +1,4 @@
+using Core;
 using Engine;
 using Game;
 using Services.HardLevel.Api;
