@@ -28,6 +28,8 @@ public static class World
     public static void Reset()
     {
         foreach (var o in _objects.ToArray()) o._destroyed = true;
+        // Components too, so statics that still hold one from the last world read it as absent.
+        foreach (var c in _components.ToArray()) c._destroyed = true;
         _objects.Clear(); _roots.Clear(); _components.Clear(); _pendingStart.Clear(); _destroyQueue.Clear();
         _fixedAccumulator = 0f;
         Routines = new RoutineRunner();
