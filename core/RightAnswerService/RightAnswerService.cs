@@ -1,0 +1,100 @@
+using Core;
+using Engine;
+using Generic;
+using Newtonsoft.Json;
+using Services.RightAnswerService.Api;
+
+namespace Services.RightAnswerService.Implementation;
+
+public sealed class RightAnswerService : IRightAnswerService
+{
+    List<Area[]> _rightPaths = new();
+    LevelRightAreas _levelRightAreas;
+
+    public IReadOnlyList<Area[]> RightPaths => _rightPaths;
+
+    /// <summary>
+    /// Reads "right_seq_" + levelName + ".json". On any failure the paths are left empty, never the
+    /// previous level's or a half-filled grid: the fold engine must not judge against stale orders.
+    /// </summary>
+    public bool Load(string levelName, Area[] areas)
+    {
+        var paths = TryRead(levelName, areas, out var record);
+        if (paths == null)
+        {
+            _rightPaths = new List<Area[]>();
+            _levelRightAreas = null;
+            Log.Info("Right path for " + levelName + " not found");
+            return false;
+        }
+        _levelRightAreas = record;
+        _rightPaths = paths;
+        return true;
+    }
+
+    static List<Area[]> TryRead(string levelName, Area[] areas, out LevelRightAreas record)
+    {
+        record = null;
+        if (areas == null) return null;
+        var text = FileSystemUtil.LoadJson(Constants.PREFIX_RIGHT_ANSWER + levelName);
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            // A ragged grid cannot become a two-dimensional array, so the parser refuses it.
+            record = JsonConvert.DeserializeObject<LevelRightAreas>(text);
+        }
+        catch (Exception e) when (e is JsonException or OverflowException or InvalidCastException or FormatException)
+        {
+            return null;
+        }
+        var grid = record?.AreasIds;
+        if (grid == null) return null;
+        var paths = new List<Area[]>(grid.GetLength(0));
+        for (int r = 0; r < grid.GetLength(0); r++)
+        {
+            var path = new Area[grid.GetLength(1)];
+            for (int c = 0; c < path.Length; c++)
+            {
+                int id = grid[r, c];
+                if (id < 0 || id >= areas.Length || areas[id] == null) return null;
+                path[c] = areas[id];
+            }
+            paths.Add(path);
+        }
+        return paths;
+    }
+
+    public bool IsFoldedRight(Area[] folded) => GetPossibleAreas(folded).Count > 0;
+
+    public Area GetNextRightArea(Area[] folded)
+    {
+        var possible = GetPossibleAreas(folded);
+        if (possible.Count == 0) return null;
+        int next = folded?.Length ?? 0;
+        var first = possible[0];
+        return next < first.Length ? first[next] : null;
+    }
+
+    public Area GetLastWrongArea(Area[] folded)
+    {
+        if (GetPossibleAreas(folded).Count > 0) return null;
+        return folded is { Length: > 0 } ? folded[^1] : null;
+    }
+
+    /// <summary>The right paths that begin with the fold sequence, in file order; areas compare by identity.</summary>
+    List<Area[]> GetPossibleAreas(Area[] folded)
+    {
+        var result = new List<Area[]>(_rightPaths);
+        if (folded == null || folded.Length == 0) return result;
+        result.RemoveAll(path => !StartsWith(path, folded));
+        return result;
+    }
+
+    static bool StartsWith(Area[] path, Area[] folded)
+    {
+        if (path.Length < folded.Length) return false;
+        for (int i = 0; i < folded.Length; i++)
+            if (!ReferenceEquals(path[i], folded[i])) return false;
+        return true;
+    }
+}
