@@ -83,17 +83,22 @@ public abstract class FoldTest : WorldTest
     }
 
     /// <summary>A strip from x0 to x1 (y from −0.5 to 0.5) in cells of width step, two triangles per cell.</summary>
-    protected static List<Vector2[]> Strip(float x0, float x1, float step = 0.5f)
+    protected static List<Vector2[]> Strip(float x0, float x1, float step = 0.5f) => Grid(x0, x1, -0.5f, 0.5f, step, 1f);
+
+    /// <summary>Cells of the given size (square unless a row height is given), row by row from the bottom, two triangles per cell.</summary>
+    protected static List<Vector2[]> Grid(float x0, float x1, float y0, float y1, float step, float rowStep = 0f)
     {
+        if (rowStep <= 0f) rowStep = step;
         var tris = new List<Vector2[]>();
-        int cells = (int)MathF.Round((x1 - x0) / step);
-        for (int c = 0; c < cells; c++)
-        {
-            float a = x0 + c * step, b = x0 + (c + 1) * step;
-            Vector2 bl = new(a, -0.5f), tl = new(a, 0.5f), tr = new(b, 0.5f), br = new(b, -0.5f);
-            tris.Add(new[] { bl, tl, tr });
-            tris.Add(new[] { bl, tr, br });
-        }
+        int cols = (int)MathF.Round((x1 - x0) / step), rows = (int)MathF.Round((y1 - y0) / rowStep);
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                float a = x0 + c * step, b = x0 + (c + 1) * step, lo = y0 + r * rowStep, hi = y0 + (r + 1) * rowStep;
+                Vector2 bl = new(a, lo), tl = new(a, hi), tr = new(b, hi), br = new(b, lo);
+                tris.Add(new[] { bl, tl, tr });
+                tris.Add(new[] { bl, tr, br });
+            }
         return tris;
     }
 
