@@ -9,6 +9,8 @@ public partial class Shape
 {
     const float ON_HEIGHT = 1e-4f;
 
+    readonly Vector2[] _corners = new Vector2[3];
+
     /// <summary>The areas of the folds present, oldest first.</summary>
     internal Area[] GetRevertFolded()
     {
@@ -70,13 +72,11 @@ public partial class Shape
         var b = _vertices[t2.Vertices[1]];
         var c = _vertices[t2.Vertices[2]];
         var centroid = new Vector2((a.X + b.X + c.X) / 3f, (a.Y + b.Y + c.Y) / 3f);
-        var corners = new[]
-        {
-            new Vector2(_vertices[t1.Vertices[0]].X, _vertices[t1.Vertices[0]].Y),
-            new Vector2(_vertices[t1.Vertices[1]].X, _vertices[t1.Vertices[1]].Y),
-            new Vector2(_vertices[t1.Vertices[2]].X, _vertices[t1.Vertices[2]].Y),
-        };
-        return MathUtils.IsPointInTriangle(corners, centroid);
+        // The scan runs this for every pair of turned triangles: no allocation per call.
+        _corners[0] = new Vector2(_vertices[t1.Vertices[0]].X, _vertices[t1.Vertices[0]].Y);
+        _corners[1] = new Vector2(_vertices[t1.Vertices[1]].X, _vertices[t1.Vertices[1]].Y);
+        _corners[2] = new Vector2(_vertices[t1.Vertices[2]].X, _vertices[t1.Vertices[2]].Y);
+        return MathUtils.IsPointInTriangle(_corners, centroid);
     }
 
     bool IsTriangleOnZ(ShapeTriangle triangle, float z)
@@ -200,7 +200,7 @@ public partial class Shape
     }
 
     /// <summary>Judges the sheet once the fold count is reached; true when it is solved.</summary>
-    bool CheckRightFolded()
+    internal bool CheckRightFolded()
     {
         SortFolded(_folded);
         if (_folded.Count != _targetFoldedCount) return false;
