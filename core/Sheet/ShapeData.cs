@@ -44,6 +44,17 @@ public sealed class ShapeData
     public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented);
 
     /// <summary>
+    /// The line data of every area for a new build from the flat vertex positions, after reporting
+    /// faulty authored areas. A faulty area keeps zero line data instead of NaN or an index crash.
+    /// </summary>
+    public bool CalculateAreasData(IReadOnlyList<Vector3> vertices)
+    {
+        bool ok = ValidateAreas(vertices);
+        foreach (var a in Areas) a?.CalculateData(vertices);
+        return ok;
+    }
+
+    /// <summary>
     /// Checks every area against the built sheet; logs each fault and returns false when there is any.
     /// A null area is a fault too.
     /// </summary>

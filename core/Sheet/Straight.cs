@@ -16,9 +16,14 @@ public sealed class Straight
         C = start.X * end.Y - start.Y * end.X;
     }
 
-    /// <summary>Unsigned distance of a point from the line; NaN-free only for a real line (A, B not both 0).</summary>
-    public float GetDistanceToPoint(Vector2 point) =>
-        MathF.Abs(A * point.X + B * point.Y + C) / MathF.Sqrt(A * A + B * B);
+    /// <summary>Unsigned distance of a point from the line.</summary>
+    public float GetDistanceToPoint(Vector2 point)
+    {
+        float len = MathF.Sqrt(A * A + B * B);
+        // A line made from one point twice is a reported authoring fault; 0 keeps NaN out of the fold.
+        if (len == 0f) return 0f;
+        return MathF.Abs(A * point.X + B * point.Y + C) / len;
+    }
 
     /// <summary>A·x + B·y + C: positive on the normal's side, negative on the other.</summary>
     public float SideValue(Vector2 point) => A * point.X + B * point.Y + C;

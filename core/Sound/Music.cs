@@ -7,6 +7,8 @@ public sealed class Music : Component
 {
     public const string MUSIC_CLIP = "Sounds/music_loop.wav";
 
+    public const float MUSIC_VOLUME = 0.45f;
+
     static Music _instance;
 
     AudioSource _source;
@@ -31,6 +33,8 @@ public sealed class Music : Component
             _source = GameObject.AddComponent<AudioSource>();
             _source.Clip = Assets.LoadClip(MUSIC_CLIP);
             _source.Loop = true;
+            // The loop is mastered as loud as the effects; it sits under them.
+            _source.Volume = MUSIC_VOLUME;
             _source.PlayOnAwake = true;
         }
         GlobalSettings.OnSettingsChanged += ApplySwitch;

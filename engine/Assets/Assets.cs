@@ -95,5 +95,14 @@ public static class Assets
         return result;
     }
 
+    /// <summary>Raised when a loaded asset is let go, so the host can free what it holds for it (GPU textures).</summary>
+    public static event Action<object> Released;
+
+    /// <summary>Explicit release of an asset a loader handed out; after it the asset must not be drawn.</summary>
+    public static void Release(object asset)
+    {
+        if (asset != null) Released?.Invoke(asset);
+    }
+
     internal static void ClearCache() => _clips.Clear();
 }

@@ -1,10 +1,51 @@
+using Engine;
+using Engine.Raylib;
+
 namespace Game;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Engine.Log.Info("Creasework: the window host is not wired yet");
-        return 0;
+        BootOptions options;
+        try { options = BootOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(BootOptions.Usage);
+            return 64;
+        }
+        if (options.ShowHelp) { Console.WriteLine(BootOptions.Usage); return 0; }
+
+        if (options.DataDir != null)
+            Environment.SetEnvironmentVariable("CREASEWORK_DATA_DIR", Path.GetFullPath(options.DataDir));
+        OpenLog();
+
+        Scenes.RegisterAll();
+        if (!SceneManager.IsRegistered(options.Scene))
+        {
+            Log.Error($"Scene '{options.Scene}' is not registered");
+            return 64;
+        }
+
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Audio = !options.NoAudio,
+        });
+        return host.Run(options.Scene);
+    }
+
+    static void OpenLog()
+    {
+        var path = Path.Combine(Prefs.DataFolder, "creasework.log");
+        try { Log.OpenFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Log file '{path}' could not be opened ({e.Message}); logging to stderr only");
+        }
     }
 }

@@ -60,7 +60,7 @@ public class PivotTurnTests : WorldTest
         var exact = Vector3.Transform(start, Quaternion.CreateFromAxisAngle(axis, MathF.PI));
         AssertNear(exact, end);
         float drift = Vector3.Distance(fifteenth, end);
-        Assert.InRange(drift, 0.0005f, 0.01f);
+        Assert.InRange(drift, 0.0015f, 0.0025f); // about 0.002 for this point
     }
 
     [Fact]

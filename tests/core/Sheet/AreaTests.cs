@@ -122,14 +122,14 @@ public class AreaTests : WorldTest
         var verts = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) };
         var data = new ShapeData { Areas = new[] { new Area { StartBendingLineVertexId = start, EndBendingLineVertexId = end } } };
 
-        Assert.False(data.ValidateAreas(verts));
+        Assert.False(data.CalculateAreasData(verts));
         Assert.True(Log.Contains(LogLevel.Error, message), string.Join("\n", Log.Lines));
         Assert.True(Log.Contains(LogLevel.Error, "Area 0"));
 
         var area = data.Areas[0];
-        area.CalculateData(verts);
         Assert.False(float.IsNaN(area.GetNormal().X) || float.IsNaN(area.GetNormal().Y));
         Assert.False(float.IsNaN(area.BendingLineCenter.X));
+        Assert.False(float.IsNaN(area.Straight.GetDistanceToPoint(new Vector2(0.3f, 0.7f))));
     }
 
     [Fact]

@@ -1,0 +1,147 @@
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs.Rlgl;
+
+namespace Engine.Raylib;
+
+public sealed class RaylibHostOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Creasework";
+    /// <summary>Run this many frames, then stop (0: until the window closes).</summary>
+    public int Frames { get; set; }
+    /// <summary>With <see cref="Frames"/>: the PNG the last frame is saved to.</summary>
+    public string ScreenshotPath { get; set; }
+    public bool Audio { get; set; } = true;
+}
+
+/// <summary>
+/// The engine's loop in a window: input from raylib, <see cref="World.Frame"/> at the target
+/// frame rate, drawing through <see cref="RaylibRenderer"/>.
+/// </summary>
+public sealed class RaylibHost
+{
+    readonly RaylibHostOptions _options;
+
+    public RaylibHost(RaylibHostOptions options) => _options = options ?? new RaylibHostOptions();
+
+    /// <summary>
+    /// True when an X11 or Wayland display is named. Raylib brings the whole process down when it
+    /// opens a window without one, so callers check first.
+    /// </summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, loads the first scene and runs until closed, quit or the frame budget is spent. Returns an exit code.</summary>
+    public int Run(string firstScene)
+    {
+        if (!HasDisplay)
+        {
+            Log.Error("No display (DISPLAY is not set): the window cannot open");
+            return 2;
+        }
+        R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+        R.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!R.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            return 2;
+        }
+        R.SetExitKey(RL.KeyboardKey.Null);
+        int fps = Math.Max(1, Application.TargetFrameRate);
+        R.SetTargetFPS(fps);
+
+        var audio = _options.Audio ? RaylibAudioBackend.Create() : new RecordingAudioBackend();
+        AudioDevice.Backend = audio;
+        var renderer = new RaylibRenderer();
+        var input = new RaylibInput();
+        bool screenshotTaken = false, screenshotFrame = false;
+        int exitCode = 0;
+        World.Draw = () =>
+        {
+            R.BeginDrawing();
+            renderer.DrawFrame();
+            if (screenshotFrame) { screenshotTaken = SaveScreenshot(_options.ScreenshotPath); }
+            R.EndDrawing();
+        };
+        World.Scheduler.Install();
+
+        UpdateScreen();
+        SceneManager.LoadSceneNow(firstScene);
+
+        bool focused = R.IsWindowFocused();
+        int frame = 0;
+        bool exact = _options.Frames > 0;
+        try
+        {
+            while (!R.WindowShouldClose() && !Application.QuitRequested)
+            {
+                if (Application.TargetFrameRate != fps && Application.TargetFrameRate > 0)
+                {
+                    fps = Application.TargetFrameRate;
+                    R.SetTargetFPS(fps);
+                }
+                UpdateScreen();
+                bool nowFocused = R.IsWindowFocused() && !R.IsWindowMinimized();
+                if (nowFocused != focused) { focused = nowFocused; Application.RaisePause(!focused); }
+                input.Pump();
+
+                frame++;
+                screenshotFrame = exact && frame == _options.Frames && _options.ScreenshotPath != null;
+                // A fixed step for scripted runs, so a screenshot shows the same frame every time;
+                // a stall never turns into a burst of catch-up steps.
+                float dt = exact || frame == 1 ? 1f / fps : Math.Min(R.GetFrameTime(), 1f / 3f);
+                World.Frame(dt);
+
+                if (exact && frame >= _options.Frames) break;
+            }
+            if (screenshotFrame && !screenshotTaken) exitCode = 3;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            exitCode = 1;
+        }
+        finally
+        {
+            Application.RaiseQuit();
+            Prefs.FlushIfDirty();
+            World.Draw = null;
+            renderer.Dispose();
+            if (audio is IDisposable d) d.Dispose();
+            AudioDevice.Backend = new RecordingAudioBackend();
+            R.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, R.GetScreenWidth());
+        Screen.Height = Math.Max(1, R.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Reads the back buffer after flushing the batch (unflushed draws would be missing) and writes
+    /// a PNG; raylib's own screenshot call would drop the folder from the path.
+    /// </summary>
+    static bool SaveScreenshot(string path)
+    {
+        Rl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = R.LoadImageFromScreen();
+        try
+        {
+            bool ok = R.ExportImage(img, full);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Error($"Screenshot could not be written to {full}");
+            return ok;
+        }
+        finally { R.UnloadImage(img); }
+    }
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Engine.UI;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs.Rlgl;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws a frame: the camera's clear colour, then every visible renderer in sorting order (then
+/// far to near), then the UI canvases on top. Meshes write depth; sprites and lines only test it.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    const int RlTriangles = 0x0004, RlQuads = 0x0007;
+
+    readonly GpuResources _gpu = new();
+    readonly ShaderLibrary _shaders = new();
+    readonly FontLibrary _fonts = new();
+    readonly RL.Material _unlit, _twoSided;
+    bool _depthWrite = true;
+
+    public RaylibRenderer()
+    {
+        _unlit = R.LoadMaterialDefault();
+        _unlit.Shader = _shaders.Unlit;
+        _twoSided = R.LoadMaterialDefault();
+        _twoSided.Shader = _shaders.TwoSided;
+    }
+
+    internal GpuResources Gpu => _gpu;
+
+    public void DrawFrame()
+    {
+        var cam = Camera.Main;
+        bool hasCamera = cam != null && cam.IsActiveAndEnabled;
+        R.ClearBackground(ToRl(hasCamera ? cam.BackgroundColor : Color.Black));
+        Rl.DisableBackfaceCulling();
+        if (hasCamera) DrawWorld(cam);
+        DrawUI();
+        Rl.DrawRenderBatchActive();
+        Rl.EnableBackfaceCulling();
+        _gpu.Sweep();
+    }
+
+    // ---- world ----
+
+    struct Item { public Renderer Renderer; public int Order; public float Depth; public int Index; }
+
+    void DrawWorld(Camera cam)
+    {
+        var items = new List<Item>();
+        int index = 0;
+        foreach (var r in GameObject.FindObjectsOfType<Renderer>())
+        {
+            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            var p = r is LineRenderer lr ? Centre(lr) : r.Transform.Position;
+            items.Add(new Item { Renderer = r, Order = r.SortingOrder, Depth = ViewSpace.Depth(cam, p), Index = index++ });
+        }
+        items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
+            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index));
+
+        Rl.DrawRenderBatchActive();
+        var savedProj = Rl.GetMatrixProjection();
+        var savedView = Rl.GetMatrixModelview();
+        float aspect = Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;
+        Rl.SetMatrixProjection(ViewSpace.ToRaylib(ViewSpace.Projection(cam, aspect)));
+        Rl.SetMatrixModelView(ViewSpace.ToRaylib(ViewSpace.View(cam)));
+        Rl.EnableDepthTest();
+        R.BeginShaderMode(_shaders.Sprite);
+
+        foreach (var it in items)
+        {
+            switch (it.Renderer)
+            {
+                case MeshRenderer mr: DrawMesh(mr); break;
+                case SpriteRenderer sr: DrawSprite(sr); break;
+                case LineRenderer lr: DrawLine(lr, cam); break;
+            }
+        }
+
+        Rl.DrawRenderBatchActive();
+        R.EndShaderMode();
+        SetDepthWrite(true);
+        Rl.DisableDepthTest();
+        Rl.SetMatrixProjection(savedProj);
+        Rl.SetMatrixModelView(savedView);
+    }
+
+    static Vector3 Centre(LineRenderer lr)
+    {
+        var pts = lr.WorldPositions();
+        if (pts.Length == 0) return lr.Transform.Position;
+        var sum = Vector3.Zero;
+        foreach (var p in pts) sum += p;
+        return sum / pts.Length;
+    }
+
+    void SetDepthWrite(bool on)
+    {
+        if (_depthWrite == on) return;
+        // The batch applies GL state when it flushes, so flush what was queued under the old state.
+        Rl.DrawRenderBatchActive();
+        if (on) Rl.EnableDepthMask(); else Rl.DisableDepthMask();
+        _depthWrite = on;
+    }
+
+    void DrawMesh(MeshRenderer mr)
+    {
+        var mesh = mr.GetComponent<MeshFilter>()?.Mesh;
+        var mat = mr.Material;
+        if (mesh == null || mesh.VertexCount == 0 || mat == null) return;
+        var chunks = _gpu.Mesh(mesh);
+        if (chunks.Count == 0) return;
+        SetDepthWrite(true);
+        Rl.DrawRenderBatchActive();
+
+        RL.Material m;
+        if (mat.Shader == Shaders.TwoSided)
+        {
+            m = _twoSided;
+            m.Maps[0].Texture = _gpu.Texture(mat.GetTexture("_FrontTex"), _gpu.White);
+            m.Maps[1].Texture = _gpu.Texture(mat.GetTexture("_BackTex"), _gpu.Transparent);
+            SetVec4(_shaders.TwoSided, _shaders.FrontST, TilingOffset(mat, "_FrontTex"));
+            SetVec4(_shaders.TwoSided, _shaders.BackST, TilingOffset(mat, "_BackTex"));
+            var bc = mat.GetColor("_BackColor", Color.White);
+            SetVec4(_shaders.TwoSided, _shaders.BackColor, new Vector4(bc.r, bc.g, bc.b, bc.a));
+        }
+        else
+        {
+            if (mat.Shader != Shaders.Unlit && mat.Shader != Shaders.Sprite) WarnOnce(mat.Shader);
+            m = _unlit;
+            m.Maps[0].Texture = _gpu.Texture(mat.MainTexture, _gpu.White);
+            m.Maps[1].Texture = _gpu.White;
+            SetVec4(_shaders.Unlit, _shaders.UnlitMainST, TilingOffset(mat, "_MainTex"));
+        }
+        m.Maps[0].Color = ToRl(mat.Color);
+
+        var model = ViewSpace.ToRaylib(mr.Transform.LocalToWorldMatrix);
+        foreach (var chunk in chunks) R.DrawMesh(chunk, m, model);
+    }
+
+    readonly HashSet<string> _warnedShaders = new();
+
+    void WarnOnce(string shader)
+    {
+        if (_warnedShaders.Add(shader ?? "")) Log.Warning($"Unknown shader '{shader}': drawn as Unlit");
+    }
+
+    static Vector4 TilingOffset(Material m, string tex)
+    {
+        var s = m.GetTextureScale(tex); var o = m.GetTextureOffset(tex);
+        return new Vector4(s.X, s.Y, o.X, o.Y);
+    }
+
+    static void SetVec4(RL.Shader shader, int loc, Vector4 v)
+    {
+        if (loc < 0) return;
+        R.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec4);
+    }
+
+    void DrawSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.Sprite;
+        if (sprite?.Texture == null) return;
+        SetDepthWrite(false);
+        var tex = _gpu.Texture(sprite.Texture, _gpu.White);
+        var (rx, ry, rw, rh) = sprite.Rect;
+        float ppu = sprite.PixelsPerUnit <= 0 ? 100f : sprite.PixelsPerUnit;
+        float w = rw / ppu, h = rh / ppu;
+        float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
+        float u0 = rx / sprite.Texture.Width, u1 = (rx + rw) / sprite.Texture.Width;
+        float v0 = ry / sprite.Texture.Height, v1 = (ry + rh) / sprite.Texture.Height;
+        if (sr.FlipX) (u0, u1) = (u1, u0);
+        if (sr.FlipY) (v0, v1) = (v1, v0);
+        var c = sr.Color;
+        if (sr.Material != null && sr.Material.HasColor("_Color"))
+        {
+            var mc = sr.Material.Color;
+            c = new Color(c.r * mc.r, c.g * mc.g, c.b * mc.b, c.a * mc.a);
+        }
+        var m = sr.Transform.LocalToWorldMatrix;
+        Rl.SetTexture(tex.Id);
+        Rl.Begin(RlQuads);
+        Color4(c);
+        Vert(m, x0, y0, u0, v0);
+        Vert(m, x0 + w, y0, u1, v0);
+        Vert(m, x0 + w, y0 + h, u1, v1);
+        Vert(m, x0, y0 + h, u0, v1);
+        Rl.End();
+        Rl.SetTexture(0);
+    }
+
+    static void Vert(Matrix4x4 m, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        Rl.TexCoord2f(u, v);
+        Rl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawLine(LineRenderer lr, Camera cam)
+    {
+        var (verts, cols, tris) = lr.BuildStrip(cam.Transform.Forward);
+        if (tris.Length == 0) return;
+        SetDepthWrite(false);
+        var tint = lr.Material != null && lr.Material.HasColor("_Color") ? lr.Material.Color : Color.White;
+        Rl.SetTexture(_gpu.White.Id);
+        Rl.Begin(RlTriangles);
+        foreach (var i in tris)
+        {
+            var c = cols[i];
+            Color4(new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
+            Rl.TexCoord2f(0.5f, 0.5f);
+            Rl.Vertex3f(verts[i].X, verts[i].Y, verts[i].Z);
+        }
+        Rl.End();
+        Rl.SetTexture(0);
+    }
+
+    // ---- UI ----
+
+    void DrawUI()
+    {
+        var graphics = EventSystem.GraphicsInDrawOrder();
+        if (graphics.Count == 0) return;
+        Rl.DrawRenderBatchActive();
+        R.BeginShaderMode(_shaders.Sprite);
+        foreach (var g in graphics)
+        {
+            if (g.Rect == null) continue;
+            float alpha = g.EffectiveAlpha;
+            if (alpha <= 0f) continue;
+            var c = g.Color.WithAlpha(alpha);
+            switch (g)
+            {
+                case UI.Image img: DrawImage(img, c); break;
+                case UI.Text txt: DrawText(txt, c); break;
+            }
+        }
+        Rl.DrawRenderBatchActive();
+        R.EndShaderMode();
+    }
+
+    /// <summary>Screen pixels with the origin at the bottom left to raylib's top-left 2D space.</summary>
+    static Vector2 ToTopLeft(Vector2 bottomLeft) => new(bottomLeft.X, Screen.Height - bottomLeft.Y);
+
+    void DrawImage(UI.Image img, Color c)
+    {
+        var (min, size) = img.Rect.ScreenRect;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var tex = img.Sprite?.Texture != null ? _gpu.Texture(img.Sprite.Texture, _gpu.White) : _gpu.White;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (img.Sprite?.Texture != null)
+        {
+            var (rx, ry, rw, rh) = img.Sprite.Rect;
+            u0 = rx / img.Sprite.Texture.Width; u1 = (rx + rw) / img.Sprite.Texture.Width;
+            v0 = ry / img.Sprite.Texture.Height; v1 = (ry + rh) / img.Sprite.Texture.Height;
+            if (img.PreserveAspect && rw > 0 && rh > 0)
+            {
+                float k = MathF.Min(size.X / rw, size.Y / rh);
+                var fit = new Vector2(rw * k, rh * k);
+                min += (size - fit) * img.Rect.Pivot;
+                size = fit;
+            }
+        }
+        // Corners of the rectangle in 0..1, cut by the fill.
+        List<Vector2> poly;
+        if (img.Type == ImageType.Filled)
+        {
+            float f = Math.Clamp(img.FillAmount, 0f, 1f);
+            if (f <= 0f) return;
+            poly = img.FillMethod switch
+            {
+                FillMethod.Horizontal => Rect01(0, 0, f, 1),
+                FillMethod.Vertical => Rect01(0, 0, 1, f),
+                _ => Radial(f),
+            };
+        }
+        else poly = Rect01(0, 0, 1, 1);
+
+        Rl.SetTexture(tex.Id);
+        Rl.Begin(RlTriangles);
+        Color4(c);
+        for (int i = 1; i + 1 < poly.Count; i++)
+        {
+            UiVert(poly[0], min, size, u0, v0, u1, v1);
+            UiVert(poly[i], min, size, u0, v0, u1, v1);
+            UiVert(poly[i + 1], min, size, u0, v0, u1, v1);
+        }
+        Rl.End();
+        Rl.SetTexture(0);
+    }
+
+    static List<Vector2> Rect01(float x0, float y0, float x1, float y1) =>
+        new() { new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1) };
+
+    /// <summary>A fan from the centre, starting at the top and running clockwise, clipped to the square.</summary>
+    internal static List<Vector2> Radial(float amount)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var pts = new List<Vector2> { centre };
+        int steps = Math.Max(2, (int)MathF.Ceiling(64 * amount));
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI / 2 - amount * MathF.Tau * i / steps;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float k = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            pts.Add(centre + d * k);
+        }
+        return pts;
+    }
+
+    static void UiVert(Vector2 p01, Vector2 min, Vector2 size, float u0, float v0, float u1, float v1)
+    {
+        var screen = ToTopLeft(min + p01 * size);
+        Rl.TexCoord2f(u0 + (u1 - u0) * p01.X, v0 + (v1 - v0) * p01.Y);
+        Rl.Vertex2f(screen.X, screen.Y);
+    }
+
+    void DrawText(UI.Text text, Color c)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return;
+        var (min, size) = text.Rect.ScreenRect;
+        var canvas = text.GameObject.GetComponentInParent<Canvas>();
+        float px = text.FontSize * (canvas?.ScaleFactor ?? 1f);
+        if (px <= 0.5f) return;
+        var font = text.Bold ? _fonts.Bold : _fonts.Regular;
+        float spacing = 0f, lineHeight = px * 1.15f;
+        var lines = Wrap(text.Value, size.X, s => R.MeasureTextEx(font, s, px, spacing).X);
+        float blockH = lines.Count * lineHeight;
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        // Top edge of the block in top-left coordinates.
+        float top = Screen.Height - (min.Y + size.Y);
+        float y = row switch { 0 => top, 1 => top + (size.Y - blockH) / 2f, _ => top + size.Y - blockH };
+        var tint = ToRl(c);
+        foreach (var line in lines)
+        {
+            float w = R.MeasureTextEx(font, line, px, spacing).X;
+            float x = col switch { 0 => min.X, 1 => min.X + (size.X - w) / 2f, _ => min.X + size.X - w };
+            R.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f)), px, spacing, tint);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks at newlines, then between words where a line would pass the width.</summary>
+    internal static List<string> Wrap(string text, float width, Func<string, float> measure)
+    {
+        var result = new List<string>();
+        foreach (var para in text.Replace("\r", "").Split('\n'))
+        {
+            var words = para.Split(' ');
+            var line = "";
+            foreach (var word in words)
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && width > 0 && measure(candidate) > width) { result.Add(line); line = word; }
+                else line = candidate;
+            }
+            result.Add(line);
+        }
+        return result;
+    }
+
+    static void Color4(Color c)
+    {
+        var k = c.ToColor32();
+        Rl.Color4ub(k.r, k.g, k.b, k.a);
+    }
+
+    static RL.Color ToRl(Color c)
+    {
+        var k = c.ToColor32();
+        return new RL.Color(k.r, k.g, k.b, k.a);
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _gpu.Dispose();
+        // The materials' shaders belong to the library; free only the map arrays.
+        R.MemFree(_unlit.Maps);
+        R.MemFree(_twoSided.Maps);
+        _shaders.Dispose();
+    }
+}

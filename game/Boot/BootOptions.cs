@@ -1,0 +1,59 @@
+namespace Game;
+
+/// <summary>The command line: which scene to open, where data lives, and the scripted screenshot run.</summary>
+public sealed class BootOptions
+{
+    public string Scene { get; private set; } = Scenes.First;
+    public int Frames { get; private set; }
+    public string ScreenshotPath { get; private set; }
+    public string DataDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool NoAudio { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Usage: Creasework [options]
+          --scene NAME          open this scene first (default: GameScene)
+          --data-dir PATH       keep saves and the log in PATH (also CREASEWORK_DATA_DIR)
+          --frames N            run N frames, then exit
+          --screenshot FILE     with --frames: save the last frame as a PNG
+          --size WxH            window size in pixels (default 540x960)
+          --no-audio            do not open the sound device
+          --help                show this text
+        """;
+
+    public static BootOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new BootOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{args[i]} needs a value");
+                return args[++i];
+            }
+            switch (args[i])
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--frames":
+                    if (!int.TryParse(Value(), out int n) || n <= 0) throw new ArgumentException("--frames needs a positive whole number");
+                    o.Frames = n;
+                    break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--size":
+                    var parts = Value().Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each 64 to 8192");
+                    o.Width = w; o.Height = h;
+                    break;
+                case "--no-audio": o.NoAudio = true; break;
+                case "--help": case "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'");
+            }
+        }
+        if (o.ScreenshotPath != null && o.Frames == 0) throw new ArgumentException("--screenshot needs --frames N");
+        return o;
+    }
+}

@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Every scene the executable knows, by name. A new scene is one line here.</summary>
+public static class Scenes
+{
+    public const string First = "GameScene";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register("GameScene", GameSceneBuilder.Build);
+        SceneManager.Register(WindowTestScene.Orthographic, () => WindowTestScene.Build(perspective: false));
+        SceneManager.Register(WindowTestScene.Perspective, () => WindowTestScene.Build(perspective: true));
+    }
+}
