@@ -8,12 +8,12 @@ using Tests.Support;
 namespace Tests.Core.Folding;
 
 /// <summary>A fold line from start to end; the area's normal is the line's direction turned +90°.</summary>
-public sealed record AreaSpec(Vector2 Start, Vector2 End, params int[] Needs)
+public sealed record FoldLine(Vector2 Start, Vector2 End, params int[] Needs)
 {
     /// <summary>A vertical line at x across the strip whose flap is on the side of <paramref name="side"/> (−1 left, +1 right).</summary>
-    public static AreaSpec Vertical(float x, int side, params int[] needs) =>
-        side < 0 ? new AreaSpec(new Vector2(x, -0.5f), new Vector2(x, 0.5f), needs)
-                 : new AreaSpec(new Vector2(x, 0.5f), new Vector2(x, -0.5f), needs);
+    public static FoldLine Vertical(float x, int side, params int[] needs) =>
+        side < 0 ? new FoldLine(new Vector2(x, -0.5f), new Vector2(x, 0.5f), needs)
+                 : new FoldLine(new Vector2(x, 0.5f), new Vector2(x, -0.5f), needs);
 }
 
 /// <summary>Prefix matching over a fixed list of right paths, by area identity.</summary>
@@ -102,7 +102,7 @@ public abstract class FoldTest : WorldTest
         return tris;
     }
 
-    protected void Build(List<Vector2[]> triangles, params AreaSpec[] specs)
+    protected void Build(List<Vector2[]> triangles, params FoldLine[] lines)
     {
         var verts = triangles.SelectMany(t => t).Select(p => new Vector3(p, 0)).ToArray();
         FlatPositions = (Vector3[])verts.Clone();
@@ -126,7 +126,7 @@ public abstract class FoldTest : WorldTest
             VertexObjects[i] = v.Transform;
         }
 
-        Areas = specs.Select(s => new Area
+        Areas = lines.Select(s => new Area
         {
             StartBendingLineVertexId = VertexAt(s.Start),
             EndBendingLineVertexId = VertexAt(s.End),

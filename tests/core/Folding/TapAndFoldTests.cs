@@ -8,7 +8,7 @@ public class TapChoiceTests : FoldTest
 {
     // Two areas on the one line x = 0 of the strip [−1, 1]: area 0 turns the left half, area 1 the right.
     void Pair(bool leftNeedsRight = false) =>
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1, leftNeedsRight ? new[] { 1 } : Array.Empty<int>()), AreaSpec.Vertical(0, +1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1, leftNeedsRight ? new[] { 1 } : Array.Empty<int>()), FoldLine.Vertical(0, +1));
 
     [Theory]
     [InlineData(-0.5f, 0f, 0)]     // straight along area 0's normal
@@ -52,7 +52,7 @@ public class FoldTests : FoldTest
     [Fact]
     public void The_gate_is_shut_for_the_turn_and_the_tenth_of_a_second_after_it_and_taps_then_are_ignored()
     {
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1), AreaSpec.Vertical(0, +1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1), FoldLine.Vertical(0, +1));
         var s = Cam.WorldToScreenPoint(new Vector3(-0.5f, 0, 0));
         Host.Press(new Vector2(s.X, s.Y));
         Host.Step(); // the press frame: the fold starts and its first turn step is applied
@@ -75,7 +75,7 @@ public class FoldTests : FoldTest
     [Fact]
     public void The_flap_rises_toward_the_viewer_during_the_turn()
     {
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1));
         Tap(-0.5f, 0);
         Host.Step(6);
         var far = Array.FindIndex(FlatPositions, p => p.X == -1f);
@@ -91,7 +91,7 @@ public class FoldTests : FoldTest
     public void Layers_stack_one_gap_nearer_and_a_triangle_turned_twice_lies_half_a_gap_off()
     {
         // Area 0 turns [2, 3] onto [1, 2]; area 1 then turns [1, 3] with that flap onto [0, 1].
-        Build(Strip(0, 3), AreaSpec.Vertical(2, +1), AreaSpec.Vertical(1, +1, 0));
+        Build(Strip(0, 3), FoldLine.Vertical(2, +1), FoldLine.Vertical(1, +1, 0));
         Fold(0);
         foreach (var t in CellTriangles(0, 0.5f, 2f, 2.5f))
             Assert.All(TriangleHeights(t), z => Assert.Equal(-0.002f, z, 6));
@@ -115,7 +115,7 @@ public class FoldTests : FoldTest
     [Fact]
     public void An_area_with_nothing_on_its_side_folds_nothing_and_leaves_the_gate_open()
     {
-        Build(Strip(0, 1), AreaSpec.Vertical(0, -1));
+        Build(Strip(0, 1), FoldLine.Vertical(0, -1));
         Shape.TryRotateArea(Areas[0]);
         Assert.True(Gate.CanFolde);
         Assert.False(Areas[0].Folded);
@@ -125,7 +125,7 @@ public class FoldTests : FoldTest
     [Fact]
     public void The_vertex_cache_is_clamped_into_minus_one_to_zero_every_physics_step()
     {
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1));
         VertexObjects[0].Position = new Vector3(-1, -0.5f, 0.5f);
         VertexObjects[1].Position = new Vector3(-1, 0.5f, -3f);
         Host.Step(2);
@@ -139,7 +139,7 @@ public class FoldEventTests : FoldTest
     // Strip [−1, 1]: area 0 turns the left half over the right.
     void Sheet(int targetCount, bool rightTriangles, params int[][] paths)
     {
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1), AreaSpec.Vertical(0.5f, +1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1), FoldLine.Vertical(0.5f, +1));
         Answers.Set(paths.Select(p => p.Select(i => Areas[i]).ToArray()).ToArray());
         var flap = Areas[0].TrianglesIds;
         Shape.SetRightConditionProps(rightTriangles ? flap : new[] { 99 }, targetCount);
@@ -174,7 +174,7 @@ public class FoldEventTests : FoldTest
     public void Folded_listeners_see_the_sequence_in_fold_order_before_the_judgement_sorts_it()
     {
         // Three independent flaps along a long strip.
-        Build(Strip(-1, 5), AreaSpec.Vertical(0, -1), AreaSpec.Vertical(4.5f, +1), AreaSpec.Vertical(4, +1, 1));
+        Build(Strip(-1, 5), FoldLine.Vertical(0, -1), FoldLine.Vertical(4.5f, +1), FoldLine.Vertical(4, +1, 1));
         var seen = new List<int[]>();
         Shape.OnFolded += () => seen.Add(FoldedIds());
         Fold(0);

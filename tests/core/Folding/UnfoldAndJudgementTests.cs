@@ -8,7 +8,7 @@ public class UnfoldTests : FoldTest
 {
     // Strip [−1, 5]: A turns [−1, 0] onto [0, 1]; B turns [2, 5] onto [−1, 2], over A;
     // C then turns the end of B's flap that hangs past −0.5 back over B.
-    void Stack() => Build(Strip(-1, 5), AreaSpec.Vertical(0, -1), AreaSpec.Vertical(2, +1), AreaSpec.Vertical(-0.5f, -1, 0, 1));
+    void Stack() => Build(Strip(-1, 5), FoldLine.Vertical(0, -1), FoldLine.Vertical(2, +1), FoldLine.Vertical(-0.5f, -1, 0, 1));
 
     [Fact]
     public void Undoing_the_bottom_of_a_stack_unfolds_top_down_and_puts_every_vertex_back()
@@ -33,7 +33,7 @@ public class UnfoldTests : FoldTest
     [Fact]
     public void Undoing_a_fold_whose_flap_was_turned_again_unfolds_the_later_fold_first()
     {
-        Build(Strip(0, 3), AreaSpec.Vertical(2, +1), AreaSpec.Vertical(1, +1, 0));
+        Build(Strip(0, 3), FoldLine.Vertical(2, +1), FoldLine.Vertical(1, +1, 0));
         Fold(0);
         Fold(1);
         Events.Clear();
@@ -61,7 +61,7 @@ public class UnfoldTests : FoldTest
     [InlineData(false, 15)] // a tap-triggered undo
     public void Undo_speed(bool all, int frames)
     {
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1));
         Fold(0);
         int far = Array.FindIndex(FlatPositions, p => p.X == -1f);
         if (all) Shape.UnfoldeAll(); else Shape.TryRotateArea(Areas[0]);
@@ -74,7 +74,7 @@ public class UnfoldTests : FoldTest
     [Fact]
     public void Undo_everything_does_not_start_while_the_gate_is_shut()
     {
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1));
         Fold(0);
         Gate.CanFolde = false;
         Shape.UnfoldeAll();
@@ -88,7 +88,7 @@ public class TapUnfoldTests : FoldTest
     // Area 1 never becomes active (it waits on itself): it only names a right path.
     void Sheet(params int[] path)
     {
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1), AreaSpec.Vertical(0.5f, +1, 1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1), FoldLine.Vertical(0.5f, +1, 1));
         Answers.Set(path.Select(i => Areas[i]).ToArray());
         FoldAt(-0.5f, 0);
         Assert.Equal(new[] { 0 }, FoldedIds());
@@ -125,7 +125,7 @@ public class JudgementTests : FoldTest
     // Strip [−1, 5]: A's flap lies under B's flap after both folds.
     void Stack(int target) 
     {
-        Build(Strip(-1, 5), AreaSpec.Vertical(0, -1), AreaSpec.Vertical(2, +1));
+        Build(Strip(-1, 5), FoldLine.Vertical(0, -1), FoldLine.Vertical(2, +1));
         Shape.SetRightConditionProps(Array.Empty<int>(), target);
     }
 
@@ -171,7 +171,7 @@ public class JudgementTests : FoldTest
         var tris = Grid(-3, -2, -0.5f, 0.5f, 0.5f);
         tris.AddRange(Grid(2, 3, -0.5f, 0.5f, 0.5f));
         tris.AddRange(Grid(-0.5f, 0.5f, 2, 3, 0.5f));
-        Build(tris, AreaSpec.Vertical(-2, -1), AreaSpec.Vertical(2, +1), new AreaSpec(new Vector2(-0.5f, 2), new Vector2(0.5f, 2)));
+        Build(tris, FoldLine.Vertical(-2, -1), FoldLine.Vertical(2, +1), new FoldLine(new Vector2(-0.5f, 2), new Vector2(0.5f, 2)));
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class TutorialAndAutoSolveTests : FoldTest
     public void In_tutorial_mode_only_the_next_area_in_id_order_folds_and_nothing_unfolds()
     {
         Prefs.DeleteKey(Generic.Constants.TUTOR_KEY);
-        Build(Strip(-1, 1), AreaSpec.Vertical(0, -1), AreaSpec.Vertical(0, +1));
+        Build(Strip(-1, 1), FoldLine.Vertical(0, -1), FoldLine.Vertical(0, +1));
         // The tutorial writes its key during the level start, after the sheet read it.
         Prefs.SetInt(Generic.Constants.TUTOR_KEY, 1);
         Assert.True(Shape.Tutor);
@@ -283,7 +283,7 @@ public class TutorialAndAutoSolveTests : FoldTest
     {
         var tris = Grid(-3, -2, -0.5f, 0.5f, 0.5f);
         tris.AddRange(Grid(2, 3, -0.5f, 0.5f, 0.5f));
-        Build(tris, AreaSpec.Vertical(-2, -1), AreaSpec.Vertical(2, +1));
+        Build(tris, FoldLine.Vertical(-2, -1), FoldLine.Vertical(2, +1));
         if (paths) Answers.Set(new[] { Areas[1], Areas[0] });
         Shape.SetRightConditionProps(Areas[0].TrianglesIds.Concat(Areas[1].TrianglesIds).ToArray(), 2);
         GlobalSettings.SetVal(GlobalSettings.CHEATS, cheats);
