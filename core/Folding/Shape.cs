@@ -1,14 +1,16 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
+using Generic;
 using Services.RightAnswerService.Api;
 
 namespace Core;
 
 /// <summary>
-/// The fold engine of one sheet. For now it holds the areas and the events the sheet model listens to;
-/// taps, turns and judgement build on this.
+/// The fold engine of one sheet: keeps the vertex objects and meshes in step, turns a tap into a fold
+/// or an unfold, keeps one record per fold present and judges the sheet after every fold.
 /// </summary>
-public class Shape : Component
+public partial class Shape : Component
 {
     public event Action OnFolded;
     public event Action OnRightFolded;
@@ -19,74 +21,82 @@ public class Shape : Component
     public event Action<Area> OnStartUnfoldingArea;
     public event Action<Area> OnEndUnfoldingArea;
 
-    /// <summary>The sheet's fold regions; an area's index here is its id.</summary>
-    public Area[] Areas { get; protected set; } = Array.Empty<Area>();
+    const float HALF_LAYER_OFFSET = 0.001f;
+    const float TAP_ANGLE = 90f;
+    const float SIDE_ANGLE = 90.1f;
+    const float ON_LINE = 0.001f;
+    const float FOLD_WAIT = 0.1f;
 
-    Vector3[] _vertices = Array.Empty<Vector3>();
+    Vector3[] _vertices;
     Transform[] _verticesTransforms = Array.Empty<Transform>();
     Mesh _forwardMesh, _backwardMesh;
     MeshCollider _forwardCollider, _backwardCollider;
-    List<ShapeTriangle> _allTriangles = new();
+    Area[] _areas = Array.Empty<Area>();
+    // Kept ordered by Layer from the newest fold down at every moment, so reading it backwards is
+    // always the fold sequence.
     List<FoldedInfo> _folded = new();
+    readonly int _frames = 15;
+    readonly float _rotateAngle = 180f;
+    List<ShapeTriangle> _allTriangles = new();
+    int[] _rightTrianglesIds = Array.Empty<int>();
+    int _targetFoldedCount;
+    readonly float _foldedLayerOffset = 0.002f;
+    int _tutorAreaId;
+    bool _tutor;
     IRightAnswerService _rightAnswerService;
 
-    /// <summary>The sheet's vertex objects.</summary>
+    PlayerInput _input;
+    bool _autoSolving;
+    bool _undoingWrong;
+
+    /// <summary>The sheet's fold regions; an area's index here is its id.</summary>
+    public Area[] Areas { get => _areas; protected set => _areas = value ?? Array.Empty<Area>(); }
+
+    /// <summary>The vertex objects, by vertex index.</summary>
     public Transform[] Vertices => _verticesTransforms;
 
-    /// <summary>Starts the engine on a freshly built sheet.</summary>
+    internal IReadOnlyList<FoldedInfo> Folded => _folded;
+    internal bool Tutor => _tutor;
+    internal int TargetFoldedCount => _targetFoldedCount;
+    internal bool AutoSolving => _autoSolving;
+
     public void Init(Vector3[] vertices, Transform[] verticesTransforms, Mesh forwardMesh, Mesh backwardMesh,
         MeshCollider forwardCollider, MeshCollider backwardCollider, Area[] areas, List<ShapeTriangle> triangles,
         IRightAnswerService rightAnswerService)
     {
-        _vertices = vertices;
-        _verticesTransforms = verticesTransforms;
+        _vertices = vertices ?? Array.Empty<Vector3>();
+        _verticesTransforms = verticesTransforms ?? Array.Empty<Transform>();
         _forwardMesh = forwardMesh;
         _backwardMesh = backwardMesh;
         _forwardCollider = forwardCollider;
         _backwardCollider = backwardCollider;
-        _allTriangles = triangles;
+        _allTriangles = triangles ?? new List<ShapeTriangle>();
         _rightAnswerService = rightAnswerService;
-        _folded = new List<FoldedInfo>(areas?.Length ?? 0);
-        SetAreas(areas);
-    }
 
-    protected override void FixedUpdate()
-    {
-        UpdateVertices();
-        UpdateShape();
-    }
+        _areas = areas ?? Array.Empty<Area>();
+        foreach (var a in _areas) a.SetShape(this);
+        _folded = new List<FoldedInfo>(_areas.Length);
+        RaiseFolded();
 
-    /// <summary>Copies the vertex objects' positions into the vertex cache, heights clamped into [-1, 0].</summary>
-    public void UpdateVertices()
-    {
-        for (int i = 0; i < _verticesTransforms.Length; i++)
-        {
-            var p = _verticesTransforms[i].Position;
-            p.Z = Math.Clamp(p.Z, -1f, 0f);
-            _verticesTransforms[i].Position = p;
-            _vertices[i] = p;
-        }
-    }
+        _input = PlayerInput.Instance;
+        if (_input != null) _input.OnPlayerClickGameZone += Clicked;
 
-    /// <summary>Pushes the vertex cache into both meshes and colliders, so ray casts see the current sheet.</summary>
-    public void UpdateShape()
-    {
-        UpdateVertices();
-        foreach (var (mesh, collider) in new[] { (_forwardMesh, _forwardCollider), (_backwardMesh, _backwardCollider) })
-        {
-            if (mesh == null) continue;
-            mesh.SetVertices(_vertices);
-            if (collider != null) collider.SharedMesh = mesh;
-            mesh.RecalculateNormals();
-        }
+        // Read now: the tutorial writes the key later in this same level start.
+        _tutor = !Prefs.HasKey(Constants.TUTOR_KEY);
     }
 
     /// <summary>Takes the areas, wires each to this engine and computes every area's Active.</summary>
     internal void SetAreas(Area[] areas)
     {
-        Areas = areas ?? Array.Empty<Area>();
-        foreach (var a in Areas) a.SetShape(this);
+        Areas = areas;
+        foreach (var a in _areas) a.SetShape(this);
         RaiseFolded();
+    }
+
+    public void SetRightConditionProps(int[] ids, int foldedCount)
+    {
+        _rightTrianglesIds = ids ?? Array.Empty<int>();
+        _targetFoldedCount = foldedCount;
     }
 
     /// <summary>
@@ -99,10 +109,275 @@ public class Shape : Component
         if (needs == null) return true;
         foreach (var id in needs)
         {
-            if (id < 0 || id >= Areas.Length) continue;
-            if (!Areas[id].Folded) return false;
+            if (id < 0 || id >= _areas.Length) continue;
+            if (!_areas[id].Folded) return false;
         }
         return true;
+    }
+
+    protected override void OnDisable()
+    {
+        // Routines die with the component; their flags must not outlive them.
+        _autoSolving = false;
+        _undoingWrong = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_input != null) _input.OnPlayerClickGameZone -= Clicked;
+        _input = null;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_vertices == null) return;
+        UpdateVertices();
+        UpdateShape();
+    }
+
+    protected override void Update()
+    {
+        if (_vertices == null) return;
+        if (Input.GetKeyDown(Key.F) && GlobalSettings.GetVal(GlobalSettings.CHEATS)) StartFoldRight();
+    }
+
+    /// <summary>Copies the vertex objects into the vertex cache, clamping every height into [−1, 0].</summary>
+    public void UpdateVertices()
+    {
+        int n = Math.Min(_vertices.Length, _verticesTransforms.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var t = _verticesTransforms[i];
+            var p = t.Position;
+            if (p.Z < -1f || p.Z > 0f)
+            {
+                p.Z = Math.Clamp(p.Z, -1f, 0f);
+                t.Position = p;
+            }
+            _vertices[i] = p;
+        }
+    }
+
+    /// <summary>Refreshes the cache, then pushes it into both meshes and colliders.</summary>
+    public void UpdateShape()
+    {
+        UpdateVertices();
+        PushMesh(_forwardMesh, _forwardCollider);
+        PushMesh(_backwardMesh, _backwardCollider);
+    }
+
+    void PushMesh(Mesh mesh, MeshCollider collider)
+    {
+        if (mesh == null) return;
+        mesh.SetVertices(_vertices);
+        if (collider != null) collider.SharedMesh = mesh;
+        mesh.RecalculateNormals();
+    }
+
+    // ---- taps ----
+
+    void Clicked(Vector2 clickPos)
+    {
+        if (!FoldGate.IsOpen) return;
+        var camera = Camera.Main;
+        if (camera == null) return;
+        if (!TryGetSheetPoint(camera, clickPos, out var w)) return;
+
+        var chosen = ChooseArea(w);
+        if (chosen == null)
+        {
+            if (!_tutor) Raycast(clickPos);
+            return;
+        }
+        if (_tutor)
+        {
+            if (_tutorAreaId >= _areas.Length || chosen != _areas[_tutorAreaId]) return;
+            TryRotateArea(chosen);
+            _tutorAreaId++;
+            return;
+        }
+        TryRotateArea(chosen);
+    }
+
+    // The sheet point under the tap: where the camera's ray meets the sheet plane z = 0.
+    static bool TryGetSheetPoint(Camera camera, Vector2 screen, out Vector3 point)
+    {
+        var ray = camera.ScreenPointToRay(screen);
+        point = default;
+        if (MathF.Abs(ray.Direction.Z) < 1e-6f) return false;
+        float t = -ray.Origin.Z / ray.Direction.Z;
+        point = ray.GetPoint(t);
+        point.Z = 0f;
+        return true;
+    }
+
+    /// <summary>The active, unfolded area whose normal points most nearly at the point, within 90°; lower id on ties.</summary>
+    internal Area ChooseArea(Vector3 worldPoint)
+    {
+        float best = 360f;
+        Area chosen = null;
+        foreach (var area in _areas)
+        {
+            if (!area.Active || area.Folded) continue;
+            var d = MathUtils.Normalize(worldPoint - area.BendingLineCenter);
+            float a = MathUtils.SignedAngle(area.GetNormal(), new Vector2(d.X, d.Y));
+            if (MathF.Abs(a) < best && a >= -TAP_ANGLE && a <= TAP_ANGLE)
+            {
+                chosen = area;
+                best = MathF.Abs(a);
+            }
+        }
+        return chosen;
+    }
+
+    void Raycast(Vector2 screenPos)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var ray = camera.ScreenPointToRay(screenPos);
+        var ids = new List<int>();
+        foreach (var hit in Physics.RaycastAll(ray))
+            if (hit.Collider == (object)_forwardCollider || hit.Collider == (object)_backwardCollider)
+                ids.Add(hit.TriangleIndex);
+        if (ids.Count == 0) return;
+        OnClick(ids.ToArray());
+    }
+
+    /// <summary>Opens the newest folded area among the hit triangles, while the folds are off every right path.</summary>
+    public void OnClick(int[] trianglesId)
+    {
+        if (!FoldGate.IsOpen || trianglesId == null) return;
+        var hitAreas = GetHitAreas(trianglesId);
+        if (hitAreas.Count == 0) return;
+        if (IsFoldedRight()) return;
+        for (int i = hitAreas.Count - 1; i >= 0; i--)
+        {
+            if (!hitAreas[i].Folded) continue;
+            TryRotateArea(hitAreas[i]);
+            return;
+        }
+    }
+
+    List<Area> GetHitAreas(int[] trianglesId)
+    {
+        var result = new List<Area>();
+        foreach (var id in trianglesId)
+            foreach (var area in _areas)
+                if (area.Active && area.IsContainTriangle(id)) result.Add(area);
+        return result;
+    }
+
+    // ---- folds ----
+
+    /// <summary>Folds the area, or undoes it together with every fold lying on it.</summary>
+    public void TryRotateArea(Area area)
+    {
+        if (area == null || !FoldGate.IsOpen) return;
+        if (area.Folded)
+        {
+            var own = GetFolded(area);
+            if (own == null) return;
+            FoldGate.Set(false);
+            StartCoroutine(UnfoldeAreas(SortFolded(GetUpperFolded(area)), own, _frames));
+            return;
+        }
+        var n = area.GetNormal();
+        var record = GetFoldedToRotate(area, new Vector3(n.X, n.Y, 0f));
+        if (record == null) return;
+        FoldGate.Set(false);
+        area.Folded = true;
+        StartCoroutine(RotateFolded(record, n));
+    }
+
+    FoldedInfo GetFoldedToRotate(Area area, Vector3 n)
+    {
+        var record = new FoldedInfo { Area = area };
+        var n2 = new Vector2(n.X, n.Y);
+        foreach (var triangle in _allTriangles)
+        {
+            var v = triangle.Vertices;
+            if (!IsVertexInRotateArea(v[0], area, n2) || !IsVertexInRotateArea(v[1], area, n2) || !IsVertexInRotateArea(v[2], area, n2))
+                continue;
+            record.VerticesTransforms.Add(_verticesTransforms[v[0]]);
+            record.VerticesTransforms.Add(_verticesTransforms[v[1]]);
+            record.VerticesTransforms.Add(_verticesTransforms[v[2]]);
+            record.Triangles.Add(triangle);
+        }
+        if (record.Triangles.Count == 0) return null;
+        // The newest fold goes in front, so the list keeps its order before the judgement sorts it.
+        _folded.Insert(0, record);
+        record.Layer = _folded.Count - 1;
+        return record;
+    }
+
+    bool IsVertexInRotateArea(int vertexId, Area area, Vector2 n)
+    {
+        var d = MathUtils.Normalize(_verticesTransforms[vertexId].Position - area.BendingLineCenter);
+        var xy = new Vector2(d.X, d.Y);
+        if (xy.Length() < ON_LINE) return true;
+        float a = MathUtils.SignedAngle(n, xy);
+        return a > -SIDE_ANGLE && a < SIDE_ANGLE;
+    }
+
+    /// <summary>Height of the top layer: the lowest fold offset, or 0.</summary>
+    float GetMaxZ()
+    {
+        float z = 0f;
+        foreach (var f in _folded)
+            if (f.offset.Z < z) z = f.offset.Z;
+        return z;
+    }
+
+    IEnumerator RotateFolded(FoldedInfo record, Vector2 n)
+    {
+        var area = record.Area;
+        SoundManager.Instance?.PlayFoldSound();
+        area.Folded = true;
+        OnStartFoldingArea?.Invoke(area);
+
+        float z = GetMaxZ() - _foldedLayerOffset;
+        record.offset = new Vector3(0f, 0f, z);
+
+        Coroutine last = null;
+        for (int i = 0; i < record.Triangles.Count; i++)
+            last = RotateTriangle(record, i, n, z) ?? last;
+        if (last != null) yield return last;
+        yield return new WaitForSeconds(FOLD_WAIT);
+
+        FoldGate.Set(true);
+        OnEndFoldingArea?.Invoke(area);
+        RaiseFolded();
+
+        // The judgement reads the cache; make sure it holds the turn's end positions.
+        UpdateShape();
+        if (CheckRightFolded()) yield break;
+        if (IsFoldedRight()) OnRightFolded?.Invoke();
+    }
+
+    Coroutine RotateTriangle(FoldedInfo record, int index, Vector2 n, float z)
+    {
+        var triangle = record.Triangles[index];
+        var origPos = new List<Vector3>(3);
+        var pivots = new List<Vector3>(3);
+        record.TrianglesVerticesOrigPos.Add(origPos);
+        record.TrianglesVerticesPivots.Add(pivots);
+        var axis = new Vector3(-n.Y, n.X, 0f);
+        record.rotationVec = axis * _rotateAngle;
+        Coroutine last = null;
+        for (int j = 0; j < 3; j++)
+        {
+            var t = _verticesTransforms[triangle.Vertices[j]];
+            var p = t.Position;
+            origPos.Add(p);
+            float dist = record.Area.Straight.GetDistanceToPoint(new Vector2(p.X, p.Y));
+            var pivot = new Vector3(p.X - n.X * dist, p.Y - n.Y * dist, 0f);
+            pivots.Add(pivot);
+            // A triangle coming back face up lies half a gap below the new top layer.
+            float c = p.Z + z + (triangle.FaceSide ? HALF_LAYER_OFFSET : 0f);
+            last = StartCoroutine(CoroutinesUtil.RoateAroundPivot(t, pivot, record.rotationVec, new Vector3(0f, 0f, c), _frames, null));
+        }
+        triangle.FaceSide = !triangle.FaceSide;
+        return last;
     }
 
     internal void RaiseFolded() => OnFolded?.Invoke();
