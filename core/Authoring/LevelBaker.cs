@@ -64,6 +64,9 @@ public sealed class LevelBaker
         {
             if (rig.Shape == null) { result.Problems.Add("the sheet does not build"); return result; }
             result.Triangles = rig.Generator.ShapeTriangles.Count;
+            for (int i = 0; i < rig.Shape.Areas.Length; i++)
+                if (rig.Shape.Areas[i].Active && TapPoints.Find(rig.Shape, rig.Shape.Areas[i]) == null)
+                    result.Problems.Add($"fold {i} is open at the start but no tap beside its line picks it");
             foreach (var id in source.Solution)
             {
                 var area = rig.Shape.Areas[id];

@@ -11,6 +11,10 @@ public sealed class BootOptions
     public int Height { get; private set; } = 960;
     public bool NoAudio { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>With --author: the level the authoring scenes open.</summary>
+    public string AuthorLevel { get; private set; }
+    /// <summary>Scripted presses for window tests: (frame, bottom-left pixel).</summary>
+    public List<(int frame, System.Numerics.Vector2 at)> Presses { get; } = new();
 
     public const string Usage = """
         Usage: Creasework [options]
@@ -20,6 +24,10 @@ public sealed class BootOptions
           --screenshot FILE     with --frames: save the last frame as a PNG
           --size WxH            window size in pixels (default 540x960)
           --no-audio            do not open the sound device
+          --author LEVEL        open the level creator on LEVEL (a name under content/Levels);
+                                its Outline button switches to the outline view
+          --press F:X,Y         press and release at pixel (X, Y), origin bottom left, at frame F
+                                (repeatable; for scripted screenshot runs)
           --help                show this text
         """;
 
@@ -49,11 +57,30 @@ public sealed class BootOptions
                     o.Width = w; o.Height = h;
                     break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--author":
+                    o.AuthorLevel = Value();
+                    o.Scene = AuthoringScenes.LevelCreator;
+                    break;
+                case "--press":
+                    o.Presses.Add(ParsePress(Value()));
+                    break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'");
             }
         }
+        if (o.AuthorLevel != null && !Core.FileSystemUtil.IsSafeName(o.AuthorLevel)) throw new ArgumentException("--author needs a level name, not a path");
         if (o.ScreenshotPath != null && o.Frames == 0) throw new ArgumentException("--screenshot needs --frames N");
         return o;
+    }
+
+    static (int, System.Numerics.Vector2) ParsePress(string text)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = text.Split(':', ',');
+        if (parts.Length != 3 || !int.TryParse(parts[0], inv, out int f) || f <= 0
+            || !float.TryParse(parts[1], System.Globalization.NumberStyles.Float, inv, out float x)
+            || !float.TryParse(parts[2], System.Globalization.NumberStyles.Float, inv, out float y))
+            throw new ArgumentException("--press needs FRAME:X,Y");
+        return (f, new System.Numerics.Vector2(x, y));
     }
 }

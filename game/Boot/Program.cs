@@ -22,6 +22,8 @@ public static class Program
         OpenLog();
 
         Scenes.RegisterAll();
+        if (options.AuthorLevel != null) AuthoringScenes.LevelName = options.AuthorLevel;
+        if (options.Presses.Count > 0) ScriptedPresses.Install(options.Presses);
         if (!SceneManager.IsRegistered(options.Scene))
         {
             Log.Error($"Scene '{options.Scene}' is not registered");

@@ -10,6 +10,7 @@ public static class Scenes
     public static void RegisterAll()
     {
         SceneManager.Register("GameScene", GameSceneBuilder.Build);
+        AuthoringScenes.Register();
         SceneManager.Register(WindowTestScene.Orthographic, () => WindowTestScene.Build(perspective: false));
         SceneManager.Register(WindowTestScene.Perspective, () => WindowTestScene.Build(perspective: true));
         SceneManager.Register(SheetTestScene.Flat, () => SheetTestScene.Build(turned: false));
