@@ -51,6 +51,9 @@ public static class World
     /// </summary>
     public static void Frame(float unscaledDelta)
     {
+        // Awaits inside game code must resume on this loop, whatever context the thread had before.
+        if (SynchronizationContext.Current != Scheduler) Scheduler.Install();
+
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
         Time.UnscaledTime += unscaledDelta;
