@@ -61,6 +61,7 @@ public sealed class Coroutine : YieldInstruction
     internal bool EndOfFrame;
     internal bool FixedStep;
     internal float Deadline = float.NaN;
+    internal int LastPass = -1;
     internal bool DeadlineUnscaled;
     public bool IsDone { get; internal set; }
     internal override bool KeepWaiting() => !IsDone;
@@ -70,6 +71,7 @@ public sealed class Coroutine : YieldInstruction
 public sealed class RoutineRunner
 {
     readonly List<Coroutine> _running = new();
+    int _pass;
 
     public int Count => _running.Count;
 
@@ -120,9 +122,10 @@ public sealed class RoutineRunner
     {
         // Routines started during this pass wait for the next one.
         var snapshot = _running.ToArray();
+        _pass++;
         foreach (var r in snapshot)
         {
-            if (r.IsDone) continue;
+            if (r.IsDone || r.LastPass == _pass) continue;
             if (r.EndOfFrame != endOfFrame || r.FixedStep != fixedStep) continue;
             if (!float.IsNaN(r.Deadline) && (r.DeadlineUnscaled ? Time.UnscaledTime : Time.GameTime) < r.Deadline) continue;
             if (r.Waiting is YieldInstruction y && y.KeepWaiting()) continue;
@@ -131,8 +134,16 @@ public sealed class RoutineRunner
         _running.RemoveAll(r => r.IsDone);
     }
 
+    // A routine waiting on another goes on in the step the other one ends, as a nested one would.
+    void ResumeWaitersOf(Coroutine done)
+    {
+        foreach (var w in _running.ToArray())
+            if (!w.IsDone && ReferenceEquals(w.Waiting, done) && !w.EndOfFrame && !w.FixedStep) Advance(w);
+    }
+
     void Advance(Coroutine r)
     {
+        r.LastPass = _pass;
         r.Waiting = null;
         r.EndOfFrame = false;
         r.FixedStep = false;
@@ -141,7 +152,7 @@ public sealed class RoutineRunner
         {
             if (r.IsDone) return;
             if (r.Owner is not null && !r.Owner.IsActiveAndEnabled) { Stop(r); return; }
-            if (r.Stack.Count == 0) { r.IsDone = true; return; }
+            if (r.Stack.Count == 0) { r.IsDone = true; ResumeWaitersOf(r); return; }
             var top = r.Stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }

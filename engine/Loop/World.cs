@@ -71,8 +71,8 @@ public static class World
             Time.FixedTime += Time.FixedStep;
             Time.InFixedStep = true;
             foreach (var c in Live()) c.Safe(c.FixedUpdate, nameof(Component.FixedUpdate));
-            Time.InFixedStep = false;
             Routines.ResumeFixed();
+            Time.InFixedStep = false;
         }
         Time.GameTime = gameStart + delta;
 
