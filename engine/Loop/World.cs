@@ -33,6 +33,7 @@ public static class World
         Routines = new RoutineRunner();
         Scheduler = new FrameScheduler();
         OnTweens = null;
+        TweenRunner.Reset();
         Draw = null;
         SceneId = 0;
         Time.Reset();
