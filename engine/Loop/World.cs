@@ -35,6 +35,7 @@ public static class World
         Routines = new RoutineRunner();
         Scheduler = new FrameScheduler();
         OnTweens = null;
+        TweenRunner.Reset();
         Draw = null;
         SceneId = 0;
         Time.Reset();
@@ -53,6 +54,9 @@ public static class World
     /// </summary>
     public static void Frame(float unscaledDelta)
     {
+        // Awaits inside game code must resume on this loop, whatever context the thread had before.
+        if (SynchronizationContext.Current != Scheduler) Scheduler.Install();
+
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
         Time.UnscaledTime += unscaledDelta;
@@ -70,8 +74,8 @@ public static class World
             Time.FixedTime += Time.FixedStep;
             Time.InFixedStep = true;
             foreach (var c in Live()) c.Safe(c.FixedUpdate, nameof(Component.FixedUpdate));
-            Time.InFixedStep = false;
             Routines.ResumeFixed();
+            Time.InFixedStep = false;
         }
         Time.GameTime = gameStart + delta;
 
