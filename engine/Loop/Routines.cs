@@ -62,6 +62,8 @@ public sealed class Coroutine : YieldInstruction
     internal bool FixedStep;
     internal float Deadline = float.NaN;
     internal int LastPass = -1;
+    /// <summary>The frame it was started in: its next step waits for the following frame's pass.</summary>
+    internal int StartFrame = -1;
     internal bool DeadlineUnscaled;
     public bool IsDone { get; internal set; }
     internal override bool KeepWaiting() => !IsDone;
@@ -78,7 +80,7 @@ public sealed class RoutineRunner
     public Coroutine Start(Component owner, IEnumerator body)
     {
         if (body == null) throw new ArgumentNullException(nameof(body));
-        var r = new Coroutine { Owner = owner };
+        var r = new Coroutine { Owner = owner, StartFrame = Time.FrameCount };
         r.Stack.Push(body);
         if (owner != null && !owner.IsActiveAndEnabled)
         {
@@ -126,6 +128,8 @@ public sealed class RoutineRunner
         foreach (var r in snapshot)
         {
             if (r.IsDone || r.LastPass == _pass) continue;
+            // Started by an input handler or an Update of this frame: its first step was this frame's.
+            if (!endOfFrame && !fixedStep && r.StartFrame == Time.FrameCount) continue;
             if (r.EndOfFrame != endOfFrame || r.FixedStep != fixedStep) continue;
             if (!float.IsNaN(r.Deadline) && (r.DeadlineUnscaled ? Time.UnscaledTime : Time.GameTime) < r.Deadline) continue;
             if (r.Waiting is YieldInstruction y && y.KeepWaiting()) continue;
