@@ -364,6 +364,50 @@ public class LootBoxTests : WorldTest
     }
 
     [Fact]
+    public void ReadingMatchesMembersByNameAndKeepsDefaultsForMissingOnes()
+    {
+        Persistence.SaveEncrypted("LootBoxesKey", new
+        {
+            Extra = 5,
+            Slots = new object[]
+            {
+                new { UID = "Wood", OpenConditions = new { MaxAmount = 600 }, State = 3, TimeLabel = "2024-05-01T09:59:00Z", Future = "x" },
+                new { UID = "Gold", State = 3, TimeLabel = "2024-05-01T09:59:00Z" },
+            },
+        });
+
+        var c = Start(Config(1, "", ""));
+        c.ToggleTickCoroutine(true);
+
+        var wood = c.PlayerBoxes.Slots[0];
+        Assert.Equal(("Wood", OPENING, 60, 0, null), (wood.UID, wood.State, wood.OpenConditions.Amount, wood.RewardAmount, wood.GACHAuid));
+        // Without a saved timer record the box needs no time at all.
+        var gold = c.PlayerBoxes.Slots[1];
+        Assert.Equal((READY_TO_OPEN, 60, 0), (gold.State, gold.OpenConditions.Amount, gold.OpenConditions.MaxAmount));
+        Assert.Equal(1, c.PlayerBoxes.SimultaneousOpeningBoxesCount);
+    }
+
+    [Fact]
+    public void ATimerThatStoppedWithItsObjectStaysRecordedUntilToggledOff()
+    {
+        var c = OpeningWood();
+        c.ToggleTickCoroutine(true);
+        c.GameObject.SetActive(false);
+        Host.Step();
+        c.GameObject.SetActive(true);
+        Later(30);
+
+        c.ToggleTickCoroutine(true);
+        Host.StepSeconds(1.1f);
+        Assert.True(Log.Contains(LogLevel.Error, "Tick Coroutine is already running!"));
+        Assert.Equal(0, c.PlayerBoxes.Slots[0].OpenConditions.Amount);
+
+        c.ToggleTickCoroutine(false);
+        c.ToggleTickCoroutine(true);
+        Assert.Equal(30, c.PlayerBoxes.Slots[0].OpenConditions.Amount);
+    }
+
+    [Fact]
     public void AddBoxReportsUnknownIdsAndFullRows()
     {
         var c = Start(Config(1, ""));
