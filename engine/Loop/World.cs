@@ -43,6 +43,7 @@ public static class World
         SceneManager.Reset();
         UI.EventSystem.Reset();
         Camera.Main = null;
+        Physics2D.Reset();
     }
 
     /// <summary>
