@@ -40,6 +40,7 @@ public static class World
         Application.Reset();
         Input.Reset();
         SceneManager.Reset();
+        Templates.Clear();
         UI.EventSystem.Reset();
         Camera.Main = null;
     }
