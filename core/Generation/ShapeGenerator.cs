@@ -276,9 +276,12 @@ public partial class ShapeGenerator : Component
 
     void FillShapeData(Area[] areas)
     {
+        // Ids out of range were refused before the build; what is left to report (a fold line
+        // whose ends share a point, a prerequisite that names no area) still builds, with zero
+        // line data in place of NaN.
+        if (_shapeData.Areas != null) _shapeData.CalculateAreasData(_vertices, _levelName ?? "unnamed");
         foreach (var area in areas)
         {
-            area.CalculateData(_vertices);
             var s = new Vector2(_vertices[area.StartBendingLineVertexId].X, _vertices[area.StartBendingLineVertexId].Y);
             var e = new Vector2(_vertices[area.EndBendingLineVertexId].X, _vertices[area.EndBendingLineVertexId].Y);
             var mid = (s + e) * 0.5f;

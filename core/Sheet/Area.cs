@@ -82,14 +82,15 @@ public sealed class Area
     }
 
     /// <summary>
-    /// Checks authored data against the sheet it is built into; logs one error line per fault and
-    /// returns false when there is any.
+    /// Checks authored data against the sheet it is built into; logs one error line per fault, with
+    /// the level's name when given, and returns false when there is any.
     /// </summary>
-    public bool Validate(int areaIndex, IReadOnlyList<Vector3> vertices, int areaCount)
+    public bool Validate(int areaIndex, IReadOnlyList<Vector3> vertices, int areaCount, string levelName = null)
     {
         int count = vertices?.Count ?? 0;
         bool ok = true;
-        void Fail(string why) { ok = false; Log.Error($"Area {areaIndex}: {why}"); }
+        string level = levelName == null ? "" : $"Level '{levelName}': ";
+        void Fail(string why) { ok = false; Log.Error($"{level}Area {areaIndex}: {why}"); }
 
         if (!InRange(StartBendingLineVertexId, count))
             Fail($"fold line start vertex {StartBendingLineVertexId} is out of range (sheet has {count} vertices)");

@@ -47,9 +47,9 @@ public sealed class ShapeData
     /// The line data of every area for a new build from the flat vertex positions, after reporting
     /// faulty authored areas. A faulty area keeps zero line data instead of NaN or an index crash.
     /// </summary>
-    public bool CalculateAreasData(IReadOnlyList<Vector3> vertices)
+    public bool CalculateAreasData(IReadOnlyList<Vector3> vertices, string levelName = null)
     {
-        bool ok = ValidateAreas(vertices);
+        bool ok = ValidateAreas(vertices, levelName);
         foreach (var a in Areas) a?.CalculateData(vertices);
         return ok;
     }
@@ -58,13 +58,14 @@ public sealed class ShapeData
     /// Checks every area against the built sheet; logs each fault and returns false when there is any.
     /// A null area is a fault too.
     /// </summary>
-    public bool ValidateAreas(IReadOnlyList<Vector3> vertices)
+    public bool ValidateAreas(IReadOnlyList<Vector3> vertices, string levelName = null)
     {
         bool ok = true;
+        string level = levelName == null ? "" : $"Level '{levelName}': ";
         for (int i = 0; i < Areas.Length; i++)
         {
-            if (Areas[i] == null) { Log.Error($"Area {i}: missing"); ok = false; continue; }
-            ok &= Areas[i].Validate(i, vertices, Areas.Length);
+            if (Areas[i] == null) { Log.Error($"{level}Area {i}: missing"); ok = false; continue; }
+            ok &= Areas[i].Validate(i, vertices, Areas.Length, levelName);
         }
         return ok;
     }

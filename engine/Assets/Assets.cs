@@ -81,18 +81,39 @@ public static class Assets
         return _clips[address] = c;
     }
 
-    /// <summary>Loads off the frame (the read runs on the thread pool) and completes on the frame loop.</summary>
-    public static async Task<T> LoadAsync<T>(string address, Func<string, T> load)
+    /// <summary>
+    /// Runs <paramref name="load"/> on the thread pool and completes the task on the frame loop,
+    /// in the async phase of a later frame: awaiting code goes on on the main thread, where GPU
+    /// uploads may happen. A failure of the load faults the task with its own exception.
+    /// </summary>
+    public static Task<T> LoadAsync<T>(string address, Func<string, T> load)
     {
-        var ctx = SynchronizationContext.Current;
-        var result = await Task.Run(() => load(address)).ConfigureAwait(false);
-        if (ctx != null)
+        ArgumentNullException.ThrowIfNull(load);
+        var loop = World.Scheduler; // captured now: a world reset in between must not complete on the next one
+        var tcs = new TaskCompletionSource<T>();
+        Task.Run(() => load(address)).ContinueWith(done => loop.Post(_ =>
         {
-            var tcs = new TaskCompletionSource<T>();
-            ctx.Post(_ => tcs.SetResult(result), null);
-            return await tcs.Task;
-        }
-        return result;
+            if (done.IsFaulted) tcs.TrySetException(done.Exception!.InnerExceptions);
+            else if (done.IsCanceled) tcs.TrySetCanceled();
+            else tcs.TrySetResult(done.Result);
+        }, null), TaskScheduler.Default);
+        return tcs.Task;
+    }
+
+    /// <summary>Text by address; a missing file faults the task with <see cref="FileNotFoundException"/>.</summary>
+    public static Task<string> LoadTextAsync(string address) => LoadAsync(address, a => File.ReadAllText(Existing(a)));
+
+    public static Task<byte[]> LoadBytesAsync(string address) => LoadAsync(address, a => File.ReadAllBytes(Existing(a)));
+
+    /// <summary>Decodes off the frame; the host uploads the pixels on the main thread when it first draws them.</summary>
+    public static Task<Texture2D> LoadTextureAsync(string address) =>
+        LoadAsync(address, a => Texture2D.FromPng(File.ReadAllBytes(Existing(a)), Path.GetFileNameWithoutExtension(a)));
+
+    static string Existing(string address)
+    {
+        var p = PathOf(address);
+        if (p == null || !File.Exists(p)) throw new FileNotFoundException($"Asset '{address}' not found", address);
+        return p;
     }
 
     /// <summary>Raised when a loaded asset is let go, so the host can free what it holds for it (GPU textures).</summary>

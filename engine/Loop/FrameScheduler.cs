@@ -27,13 +27,15 @@ public sealed class FrameScheduler : SynchronizationContext
 
     internal void Drain()
     {
-        foreach (var w in _waiters.ToArray())
+        Waiter[] waiting;
+        lock (_waiters) waiting = _waiters.ToArray();
+        foreach (var w in waiting)
         {
-            if (w.Token.IsCancellationRequested) { _waiters.Remove(w); w.Tcs.TrySetCanceled(w.Token); continue; }
+            if (w.Token.IsCancellationRequested) { Remove(w); w.Tcs.TrySetCanceled(w.Token); continue; }
             bool done;
             try { done = w.Done(); }
-            catch (Exception e) { _waiters.Remove(w); w.Tcs.TrySetException(e); continue; }
-            if (done) { _waiters.Remove(w); w.Tcs.TrySetResult(true); }
+            catch (Exception e) { Remove(w); w.Tcs.TrySetException(e); continue; }
+            if (done) { Remove(w); w.Tcs.TrySetResult(true); }
         }
         int n = _posted.Count;
         for (int i = 0; i < n && _posted.TryDequeue(out var item); i++)
@@ -43,11 +45,13 @@ public sealed class FrameScheduler : SynchronizationContext
         }
     }
 
+    void Remove(Waiter w) { lock (_waiters) _waiters.Remove(w); }
+
     Task Wait(Func<bool> done, CancellationToken token)
     {
         var tcs = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (token.IsCancellationRequested) { tcs.SetCanceled(token); return tcs.Task; }
-        _waiters.Add(new Waiter { Done = done, Tcs = tcs, Token = token });
+        lock (_waiters) _waiters.Add(new Waiter { Done = done, Tcs = tcs, Token = token });
         return tcs.Task;
     }
 
@@ -65,7 +69,7 @@ public sealed class FrameScheduler : SynchronizationContext
 
     public Task WaitUntil(Func<bool> condition, CancellationToken token = default) => Wait(condition, token);
 
-    public int Pending => _waiters.Count + _posted.Count;
+    public int Pending { get { lock (_waiters) return _waiters.Count + _posted.Count; } }
 }
 
 /// <summary>Frame-loop awaitables for game code.</summary>

@@ -9,32 +9,21 @@ public abstract class YieldInstruction
     internal abstract bool KeepWaiting();
 }
 
-/// <summary>Waits the given seconds of game time.</summary>
+/// <summary>Waits the given seconds of game time. One instance may be yielded by many routines at once.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
-    readonly float _seconds;
-    float _until = float.NaN;
-    public WaitForSeconds(float seconds) => _seconds = seconds;
-    internal override bool KeepWaiting()
-    {
-        if (float.IsNaN(_until)) _until = Time.GameTime + _seconds;
-        return Time.GameTime < _until;
-    }
-    internal void Arm() => _until = Time.GameTime + _seconds;
+    internal readonly float Seconds;
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    // The deadline lives on the waiting routine; this is only asked when yielded outside a routine.
+    internal override bool KeepWaiting() => false;
 }
 
 /// <summary>Waits the given seconds of unscaled time.</summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
-    readonly float _seconds;
-    float _until = float.NaN;
-    public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
-    internal override bool KeepWaiting()
-    {
-        if (float.IsNaN(_until)) _until = Time.UnscaledTime + _seconds;
-        return Time.UnscaledTime < _until;
-    }
-    internal void Arm() => _until = Time.UnscaledTime + _seconds;
+    internal readonly float Seconds;
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    internal override bool KeepWaiting() => false;
 }
 
 /// <summary>Resumes after this frame's drawing.</summary>
@@ -71,6 +60,11 @@ public sealed class Coroutine : YieldInstruction
     internal object Waiting;
     internal bool EndOfFrame;
     internal bool FixedStep;
+    internal float Deadline = float.NaN;
+    internal int LastPass = -1;
+    /// <summary>The frame it was started in: its next step waits for the following frame's pass.</summary>
+    internal int StartFrame = -1;
+    internal bool DeadlineUnscaled;
     public bool IsDone { get; internal set; }
     internal override bool KeepWaiting() => !IsDone;
 }
@@ -79,13 +73,14 @@ public sealed class Coroutine : YieldInstruction
 public sealed class RoutineRunner
 {
     readonly List<Coroutine> _running = new();
+    int _pass;
 
     public int Count => _running.Count;
 
     public Coroutine Start(Component owner, IEnumerator body)
     {
         if (body == null) throw new ArgumentNullException(nameof(body));
-        var r = new Coroutine { Owner = owner };
+        var r = new Coroutine { Owner = owner, StartFrame = Time.FrameCount };
         r.Stack.Push(body);
         if (owner != null && !owner.IsActiveAndEnabled)
         {
@@ -129,26 +124,39 @@ public sealed class RoutineRunner
     {
         // Routines started during this pass wait for the next one.
         var snapshot = _running.ToArray();
+        _pass++;
         foreach (var r in snapshot)
         {
-            if (r.IsDone) continue;
+            if (r.IsDone || r.LastPass == _pass) continue;
+            // Started by an input handler or an Update of this frame: its first step was this frame's.
+            if (!endOfFrame && !fixedStep && r.StartFrame == Time.FrameCount) continue;
             if (r.EndOfFrame != endOfFrame || r.FixedStep != fixedStep) continue;
+            if (!float.IsNaN(r.Deadline) && (r.DeadlineUnscaled ? Time.UnscaledTime : Time.GameTime) < r.Deadline) continue;
             if (r.Waiting is YieldInstruction y && y.KeepWaiting()) continue;
             Advance(r);
         }
         _running.RemoveAll(r => r.IsDone);
     }
 
+    // A routine waiting on another goes on in the step the other one ends, as a nested one would.
+    void ResumeWaitersOf(Coroutine done)
+    {
+        foreach (var w in _running.ToArray())
+            if (!w.IsDone && ReferenceEquals(w.Waiting, done) && !w.EndOfFrame && !w.FixedStep) Advance(w);
+    }
+
     void Advance(Coroutine r)
     {
+        r.LastPass = _pass;
         r.Waiting = null;
         r.EndOfFrame = false;
         r.FixedStep = false;
+        r.Deadline = float.NaN;
         while (true)
         {
             if (r.IsDone) return;
             if (r.Owner is not null && !r.Owner.IsActiveAndEnabled) { Stop(r); return; }
-            if (r.Stack.Count == 0) { r.IsDone = true; return; }
+            if (r.Stack.Count == 0) { r.IsDone = true; ResumeWaitersOf(r); return; }
             var top = r.Stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
@@ -174,13 +182,12 @@ public sealed class RoutineRunner
                     r.FixedStep = true;
                     return;
                 case WaitForSeconds w:
-                    w.Arm();
-                    if (!w.KeepWaiting()) { r.Waiting = null; return; }
-                    r.Waiting = w;
+                    r.Deadline = Time.GameTime + w.Seconds;
+                    r.DeadlineUnscaled = false;
                     return;
                 case WaitForSecondsRealtime w:
-                    w.Arm();
-                    r.Waiting = w;
+                    r.Deadline = Time.UnscaledTime + w.Seconds;
+                    r.DeadlineUnscaled = true;
                     return;
                 case YieldInstruction y:
                     if (!y.KeepWaiting()) continue;

@@ -5,7 +5,9 @@ public static class Time
 {
     public const float FixedStep = 0.02f;
 
-    public static float DeltaTime { get; internal set; }
+    static float _deltaTime;
+    /// <summary>Game seconds of this frame; inside a physics step it reads the fixed step.</summary>
+    public static float DeltaTime { get => InFixedStep ? FixedStep : _deltaTime; internal set => _deltaTime = value; }
     public static float UnscaledDeltaTime { get; internal set; }
     public static float FixedDeltaTime => FixedStep;
     public static float TimeScale { get; set; } = 1f;

@@ -35,14 +35,17 @@ public static class World
         Routines = new RoutineRunner();
         Scheduler = new FrameScheduler();
         OnTweens = null;
+        TweenRunner.Reset();
         Draw = null;
         SceneId = 0;
         Time.Reset();
         Application.Reset();
         Input.Reset();
         SceneManager.Reset();
+        Templates.Clear();
         UI.EventSystem.Reset();
         Camera.Main = null;
+        Physics2D.Reset();
     }
 
     /// <summary>
@@ -52,6 +55,16 @@ public static class World
     /// a requested scene change.
     /// </summary>
     public static void Frame(float unscaledDelta)
+    {
+        // Awaits inside game code resume on this loop; the host thread keeps its own context outside frames.
+        var previous = SynchronizationContext.Current;
+        if (previous == Scheduler) { RunFrame(unscaledDelta); return; }
+        SynchronizationContext.SetSynchronizationContext(Scheduler);
+        try { RunFrame(unscaledDelta); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    static void RunFrame(float unscaledDelta)
     {
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
@@ -70,8 +83,8 @@ public static class World
             Time.FixedTime += Time.FixedStep;
             Time.InFixedStep = true;
             foreach (var c in Live()) c.Safe(c.FixedUpdate, nameof(Component.FixedUpdate));
-            Time.InFixedStep = false;
             Routines.ResumeFixed();
+            Time.InFixedStep = false;
         }
         Time.GameTime = gameStart + delta;
 

@@ -9,6 +9,7 @@ public sealed class Mesh
     Vector3[] _normals = Array.Empty<Vector3>();
     Vector2[] _uv = Array.Empty<Vector2>(), _uv2 = Array.Empty<Vector2>(), _uv3 = Array.Empty<Vector2>();
     int[] _triangles = Array.Empty<int>();
+    Color[] _colors = Array.Empty<Color>();
 
     public string Name { get; set; } = "";
     /// <summary>Bumped on every change so the host re-uploads.</summary>
@@ -17,11 +18,14 @@ public sealed class Mesh
 
     public int VertexCount => _vertices.Length;
 
-    public Vector3[] Vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone(); Version++; } }
+    public Vector3[] Vertices { get => (Vector3[])_vertices.Clone(); set => SetVertices(value ?? Array.Empty<Vector3>()); }
     public Vector3[] Normals { get => (Vector3[])_normals.Clone(); set { _normals = CheckLength(value, "normals"); Version++; } }
     public Vector2[] Uv { get => (Vector2[])_uv.Clone(); set { _uv = CheckLength(value, "uv"); Version++; } }
     public Vector2[] Uv2 { get => (Vector2[])_uv2.Clone(); set { _uv2 = CheckLength(value, "uv2"); Version++; } }
     public Vector2[] Uv3 { get => (Vector2[])_uv3.Clone(); set { _uv3 = CheckLength(value, "uv3"); Version++; } }
+
+    /// <summary>Per-vertex colours for shaders that read them; empty when unused.</summary>
+    public Color[] Colors { get => (Color[])_colors.Clone(); set { _colors = CheckLength(value, "colors"); Version++; } }
 
     public int[] Triangles
     {
@@ -43,10 +47,22 @@ public sealed class Mesh
     public ReadOnlySpan<Vector2> UvSpan(int channel) => channel switch { 0 => _uv, 1 => _uv2, _ => _uv3 };
     public ReadOnlySpan<int> TriangleSpan => _triangles;
 
-    /// <summary>Replaces positions in place (same count), the per-step refresh path.</summary>
+    /// <summary>
+    /// Replaces positions; with the same count in place (the per-step refresh path). A new count
+    /// drops the channels and triangles that no longer fit, so no reader sees arrays out of step.
+    /// </summary>
     public void SetVertices(ReadOnlySpan<Vector3> positions)
     {
-        if (positions.Length != _vertices.Length) _vertices = new Vector3[positions.Length];
+        if (positions.Length != _vertices.Length)
+        {
+            _vertices = new Vector3[positions.Length];
+            if (_normals.Length != 0) _normals = Array.Empty<Vector3>();
+            if (_uv.Length != 0) _uv = Array.Empty<Vector2>();
+            if (_uv2.Length != 0) _uv2 = Array.Empty<Vector2>();
+            if (_uv3.Length != 0) _uv3 = Array.Empty<Vector2>();
+            foreach (var i in _triangles)
+                if (i >= positions.Length) { _triangles = Array.Empty<int>(); break; }
+        }
         positions.CopyTo(_vertices);
         Version++;
     }
@@ -100,7 +116,7 @@ public sealed class Mesh
     public void Clear()
     {
         _vertices = Array.Empty<Vector3>(); _normals = Array.Empty<Vector3>();
-        _uv = _uv2 = _uv3 = Array.Empty<Vector2>(); _triangles = Array.Empty<int>();
+        _uv = _uv2 = _uv3 = Array.Empty<Vector2>(); _triangles = Array.Empty<int>(); _colors = Array.Empty<Color>();
         Version++;
     }
 }

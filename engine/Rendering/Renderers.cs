@@ -83,7 +83,6 @@ public sealed class LineRenderer : Renderer
             var ca = Color.Lerp(StartColor, EndColor, ta); var cb = Color.Lerp(StartColor, EndColor, tb);
             cols.Add(ca); cols.Add(ca); cols.Add(cb); cols.Add(cb);
             tris.AddRange(new[] { s, s + 1, s + 2, s, s + 2, s + 3 });
-            // A round-ish joint: a small square at each inner point hides gaps between segments.
         }
         return (verts.ToArray(), cols.ToArray(), tris.ToArray());
     }

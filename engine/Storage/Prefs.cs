@@ -15,6 +15,7 @@ public static class Prefs
     static string _path;
     static bool _dirty;
     static bool _loaded;
+    static bool _failing;
 
     /// <summary>The data folder: the setting CREASEWORK_DATA_DIR, else XDG_DATA_HOME/creasework, else ~/.local/share/creasework.</summary>
     public static string DataFolder
@@ -42,6 +43,8 @@ public static class Prefs
     /// <summary>Binds the store to a file and reads it.</summary>
     public static void UseFile(string path)
     {
+        // Changes not yet flushed belong to the store being left.
+        FlushIfDirty();
         _values.Clear();
         _path = path;
         _dirty = false;
@@ -70,7 +73,7 @@ public static class Prefs
                 switch (t)
                 {
                     case "i": _values[key] = (Kind.Int, (int)o["v"]); break;
-                    case "f": _values[key] = (Kind.Float, (float)o["v"]); break;
+                    case "f": _values[key] = (Kind.Float, ReadFloat(o["v"])); break;
                     case "s": _values[key] = (Kind.String, (string)o["v"] ?? ""); break;
                     default: throw new JsonException($"entry '{key}' has unknown type '{t}'");
                 }
@@ -79,11 +82,35 @@ public static class Prefs
         catch (Exception e)
         {
             _values.Clear();
-            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(_path, aside, true); } catch { }
-            Log.Error($"Preferences file '{_path}' is damaged ({e.Message}); set aside as '{aside}', starting empty");
+            SetAside(e.Message);
         }
     }
+
+    // Keeps the damaged file for a look later; never overwrites an earlier one set aside.
+    static void SetAside(string why)
+    {
+        var stamp = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        var aside = stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+        try
+        {
+            File.Move(_path, aside);
+            Log.Warning($"Preferences file '{_path}' is damaged ({why}); set aside as '{aside}', starting with defaults");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preferences file '{_path}' is damaged ({why}) and could not be set aside ({e.Message}); starting with defaults");
+        }
+    }
+
+    // Non-finite floats have no JSON number form; they are kept as their invariant text.
+    static float ReadFloat(JsonNode v) =>
+        v is JsonValue jv && jv.TryGetValue<string>(out var text)
+            ? float.Parse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture)
+            : (float)v;
+
+    static JsonNode WriteFloat(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static void SetInt(string key, int value) { EnsureLoaded(); _values[key] = (Kind.Int, value); _dirty = true; }
     public static void SetFloat(string key, float value) { EnsureLoaded(); _values[key] = (Kind.Float, value); _dirty = true; }
@@ -126,7 +153,7 @@ public static class Prefs
             root[key] = kind switch
             {
                 Kind.Int => new JsonObject { ["t"] = "i", ["v"] = (int)value },
-                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = (float)value },
+                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = WriteFloat((float)value) },
                 _ => new JsonObject { ["t"] = "s", ["v"] = (string)value },
             };
         }
@@ -134,13 +161,22 @@ public static class Prefs
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
             var tmp = _path + ".tmp";
-            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true); // the rename must never expose a file still in the page cache
+            }
             File.Move(tmp, _path, true);
+            if (_failing) Log.Info($"Preferences written to '{_path}' again");
+            _failing = false;
         }
         catch (Exception e)
         {
             _dirty = true;
-            Log.Error($"Preferences could not be written to '{_path}': {e.Message}");
+            // Retried every frame; one line per run of failures keeps the log readable.
+            if (!_failing) Log.Error($"Preferences could not be written to '{_path}': {e.Message}");
+            _failing = true;
         }
     }
 

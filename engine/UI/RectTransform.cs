@@ -19,30 +19,44 @@ public sealed class RectTransform : Transform
         AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; SizeDelta = Vector2.Zero; AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>The rectangle in canvas units (reference pixels, origin bottom-left of the canvas).</summary>
+    /// <summary>
+    /// The rectangle in canvas units (reference pixels, origin bottom-left of the canvas). A node's
+    /// scale works about its pivot and carries down to its children, as a popup's punch needs.
+    /// </summary>
     public (Vector2 min, Vector2 size) CanvasRect
     {
         get
         {
-            Vector2 pMin, pSize;
-            if (Parent is RectTransform pr && GameObject.GetComponent<UI.Canvas>() == null)
-                (pMin, pSize) = pr.CanvasRect;
-            else
-            {
-                var canvas = GameObject.GetComponentInParent<UI.Canvas>();
-                pMin = Vector2.Zero; pSize = canvas?.Size ?? new Vector2(Screen.Width, Screen.Height);
-                if (GameObject.GetComponent<UI.Canvas>() != null) return (pMin, pSize);
-            }
-            var aMin = pMin + pSize * AnchorMin;
-            var aMax = pMin + pSize * AnchorMax;
-            var size = aMax - aMin + SizeDelta * LocalScaleXY;
-            var anchorRef = aMin + (aMax - aMin) * Pivot;
-            var min = anchorRef + AnchoredPosition - size * Pivot;
+            var (localMin, localSize, offset, scale) = Layout();
+            var min = offset + localMin * scale;
+            var size = localSize * scale;
+            if (size.X < 0) { min.X += size.X; size.X = -size.X; }
+            if (size.Y < 0) { min.Y += size.Y; size.Y = -size.Y; }
             return (min, size);
         }
     }
 
-    Vector2 LocalScaleXY => new(LocalScale.X, LocalScale.Y);
+    // The rectangle in the node's own layout space, and the map from that space to the canvas
+    // (canvas = offset + local * scale) that its children are laid out through.
+    (Vector2 min, Vector2 size, Vector2 offset, Vector2 scale) Layout()
+    {
+        Vector2 pMin, pSize, pOffset = Vector2.Zero, pScale = Vector2.One;
+        if (Parent is RectTransform pr && GameObject.GetComponent<UI.Canvas>() == null)
+            (pMin, pSize, pOffset, pScale) = pr.Layout();
+        else
+        {
+            var canvas = GameObject.GetComponentInParent<UI.Canvas>();
+            pMin = Vector2.Zero; pSize = canvas?.Size ?? new Vector2(Screen.Width, Screen.Height);
+            if (GameObject.GetComponent<UI.Canvas>() != null) return (pMin, pSize, Vector2.Zero, Vector2.One);
+        }
+        var aMin = pMin + pSize * AnchorMin;
+        var aMax = pMin + pSize * AnchorMax;
+        var size = aMax - aMin + SizeDelta;
+        var pivotAt = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+        // Own space to the parent's: pivotAt + (q - pivotAt) * s; then on through the parent's map.
+        var s = new Vector2(LocalScale.X, LocalScale.Y);
+        return (pivotAt - size * Pivot, size, pOffset + pivotAt * (Vector2.One - s) * pScale, s * pScale);
+    }
 
     public Vector2 Size => CanvasRect.size;
 

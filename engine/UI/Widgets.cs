@@ -104,11 +104,14 @@ public class Button : Component, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (Interactable) OnClick?.Invoke();
+        if (IsInteractable()) OnClick?.Invoke();
     }
 
     /// <summary>Clicks from code (tests, keyboard).</summary>
-    public void Click() { if (Interactable && IsActiveAndEnabled) OnClick?.Invoke(); }
+    public void Click() { if (IsInteractable() && IsActiveAndEnabled) OnClick?.Invoke(); }
+
+    /// <summary>Its own switch and every canvas group above it allow interaction.</summary>
+    public bool IsInteractable() => Interactable && EventSystem.GroupsAllowInteraction(GameObject);
 }
 
 /// <summary>Sends pointer events to the top-most raycast target under the pointer.</summary>
@@ -144,11 +147,28 @@ public static class EventSystem
         foreach (var child in t.Children) Walk(child, list);
     }
 
+    // A group that stops blocking lets presses through to what lies below; a non-interactable
+    // group still catches them, so a greyed-out popup never passes a press to the board behind it.
     static bool Blocked(Graphic g)
     {
         for (var t = g.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<CanvasGroup>() is { } cg && (!cg.BlocksRaycasts || !cg.Interactable)) return true;
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } cg && !cg.BlocksRaycasts) return true;
         return false;
+    }
+
+    public static bool GroupsAllowInteraction(GameObject go)
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+        return true;
+    }
+
+    // A handler that throws is logged; the rest of the frame's presses still go out.
+    static void Send<T>(T handler, Action<T> call) where T : class
+    {
+        if (handler == null) return;
+        try { call(handler); }
+        catch (Exception e) { Log.Error($"UI handler {handler.GetType().Name} failed: {e}"); }
     }
 
     /// <summary>The top-most raycast target at a screen point, or null.</summary>
@@ -187,7 +207,7 @@ public static class EventSystem
                 _pressPos = pos;
                 data.PressPosition = pos;
                 _pressed = top;
-                Handler<IPointerDownHandler>(top)?.OnPointerDown(data);
+                Send(Handler<IPointerDownHandler>(top), h => h.OnPointerDown(data));
             }
             else
             {
@@ -195,19 +215,19 @@ public static class EventSystem
                 _pressed = null;
                 if (pressed == null || pressed.IsDestroyed) continue;
                 data.PointerPress = pressed;
-                Handler<IPointerUpHandler>(pressed)?.OnPointerUp(data);
+                Send(Handler<IPointerUpHandler>(pressed), h => h.OnPointerUp(data));
                 var clickTarget = HandlerObject<IPointerClickHandler>(pressed);
                 if (clickTarget != null && top != null && top.Transform.IsChildOf(clickTarget.Transform))
-                    Handler<IPointerClickHandler>(clickTarget)?.OnPointerClick(data);
+                    Send(Handler<IPointerClickHandler>(clickTarget), h => h.OnPointerClick(data));
             }
         }
         var hover = RaycastTop(Input.PointerPosition);
         if (hover != _hovered)
         {
             var data = new PointerEventData { Position = Input.PointerPosition };
-            if (_hovered != null && !_hovered.IsDestroyed) Handler<IPointerExitHandler>(_hovered)?.OnPointerExit(data);
+            if (_hovered != null && !_hovered.IsDestroyed) Send(Handler<IPointerExitHandler>(_hovered), h => h.OnPointerExit(data));
             _hovered = hover;
-            if (hover != null) Handler<IPointerEnterHandler>(hover)?.OnPointerEnter(data);
+            if (hover != null) Send(Handler<IPointerEnterHandler>(hover), h => h.OnPointerEnter(data));
         }
     }
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine;
+using Tests.Support;
+
+namespace Tests.Engine;
+
+public class MeshAndImageTests : WorldTest
+{
+    static Mesh Triangle()
+    {
+        var m = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY } };
+        m.Triangles = new[] { 0, 1, 2 };
+        return m;
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 4)]
+    [InlineData(2, 1)]
+    public void AMeshRefusesAUvChannelOfTheWrongLength(int channel, int length)
+    {
+        var m = Triangle();
+        var ex = Assert.Throws<ArgumentException>(() => m.SetUVs(channel, new Vector2[length]));
+        Assert.Contains("3 vertices", ex.Message);
+        Assert.Equal(0, m.UvSpan(channel).Length);
+        m.SetUVs(channel, new Vector2[3]);
+        Assert.Equal(3, m.UvSpan(channel).Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.SetUVs(3, new Vector2[3]));
+    }
+
+    [Fact]
+    public void AMeshRefusesBadNormalsAndTriangles()
+    {
+        var m = Triangle();
+        Assert.Throws<ArgumentException>(() => m.Normals = new Vector3[2]);
+        Assert.Throws<ArgumentException>(() => m.Triangles = new[] { 0, 1 });
+        Assert.Throws<ArgumentException>(() => m.Triangles = new[] { 0, 1, 3 });
+        Assert.Throws<ArgumentException>(() => m.Triangles = new[] { 0, -1, 2 });
+    }
+
+    [Fact]
+    public void ChangingTheVertexCountDropsChannelsThatNoLongerFit()
+    {
+        var m = Triangle();
+        m.Uv = new Vector2[3];
+        m.RecalculateNormals();
+        int version = m.Version;
+
+        m.Vertices = new[] { Vector3.Zero, Vector3.UnitX };
+
+        Assert.Equal(0, m.UvSpan(0).Length);
+        Assert.Equal(0, m.NormalSpan.Length);
+        Assert.Equal(0, m.TriangleSpan.Length); // it pointed at a vertex that is gone
+        Assert.True(m.Version > version);
+
+        m.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One });
+        m.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+        m.SetVertices(new[] { Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, Vector3.One }); // same count: all kept
+        Assert.Equal(6, m.TriangleSpan.Length);
+    }
+
+    [Fact]
+    public void NormalsFollowTheWinding()
+    {
+        // Seen from the camera (looking along +z, x right, y up) 0 -> x -> y turns counter-clockwise:
+        // its normal points away from the viewer; the clockwise order faces the viewer.
+        var m = Triangle();
+        m.RecalculateNormals();
+        foreach (var n in m.NormalSpan) Assert.Equal(new Vector3(0, 0, 1), n);
+        m.Triangles = new[] { 0, 2, 1 };
+        m.RecalculateNormals();
+        foreach (var n in m.NormalSpan) Assert.Equal(new Vector3(0, 0, -1), n);
+    }
+
+    [Fact]
+    public void PngRoundTripKeepsEveryPixelAndTheBottomRowFirst()
+    {
+        var t = new Texture2D(5, 3);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 5; x++)
+                t.SetPixel32(x, y, new Color32((byte)(x * 50), (byte)(y * 100), (byte)(x * y * 10), (byte)(255 - x * 20)));
+
+        var png = t.EncodeToPng();
+        var back = Texture2D.FromPng(png);
+
+        Assert.Equal((5, 3), (back.Width, back.Height));
+        Assert.Equal(t.GetPixels32(), back.GetPixels32());
+        // The first row in the file is the top of the picture.
+        var raw = Png.Decode(png, out _, out _);
+        Assert.Equal(new Color32(0, 200, 0, 255), raw[2 * 5]);
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("not png")]
+    [InlineData("truncated")]
+    [InlineData("bad size")]
+    public void PngRefusesDamagedData(string damage)
+    {
+        var good = Texture2D.Solid(4, 4, Color.Red).EncodeToPng();
+        byte[] data = damage switch
+        {
+            "empty" => Array.Empty<byte>(),
+            "not png" => System.Text.Encoding.ASCII.GetBytes("GIF89a and more"),
+            "truncated" => good[..(good.Length - 20)],
+            _ => WithWidth(good, 0),
+        };
+        Assert.Throws<InvalidDataException>(() => Png.Decode(data, out _, out _));
+    }
+
+    static byte[] WithWidth(byte[] png, int width)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(16), width);
+        return copy;
+    }
+}
