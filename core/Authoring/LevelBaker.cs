@@ -31,6 +31,8 @@ public sealed class LevelBaker
         public int OffPathTried;
         public List<string> Problems = new();
         public string Preview;
+        /// <summary>Where the designed solution is tapped, fold by fold, on the sheet.</summary>
+        public List<Vector2> Taps = new();
         public bool Ok => Problems.Count == 0;
     }
 
@@ -55,7 +57,6 @@ public sealed class LevelBaker
         WriteText($"{ShapesFolder}/{name}.json", shapeData.ToJson());
 
         var level = MakeLevel(name, source);
-        WriteText($"{LevelsFolder}/{name}.json", level.ToJson());
         level.Shape = shapeData;
 
         // 1. The designed result, saved as the level info file.
@@ -73,13 +74,19 @@ public sealed class LevelBaker
                 if (!area.Active) { result.Problems.Add($"fold {id} is not active when the solution reaches it"); return result; }
                 int torn = rig.TornTriangles(area);
                 if (torn > 0) result.Problems.Add($"fold {id} would tear {torn} triangles that straddle its line");
-                if (TapPoints.Find(rig.Shape, area) == null) result.Problems.Add($"fold {id} cannot be reached by a tap beside its line");
+                var tap = TapPoints.Find(rig.Shape, area);
+                if (tap == null) result.Problems.Add($"fold {id} cannot be reached by a tap beside its line");
+                else result.Taps.Add(tap.Value);
                 if (!rig.Fold(area)) { result.Problems.Add($"fold {id} turns no triangle"); return result; }
             }
             info = rig.Creator.SaveLevel();
             result.Folds = info.FoldedCount;
             result.Preview = rig.Preview();
+            if (source.FitSticker) FitSticker(level, rig, info);
         }
+        level.Shape = null;
+        WriteText($"{LevelsFolder}/{name}.json", level.ToJson());
+        level.Shape = shapeData;
 
         // 2. Every order the prerequisites allow, kept when it really solves.
         var areas = shapeData.Areas;
@@ -109,6 +116,32 @@ public sealed class LevelBaker
         return result;
     }
 
+    /// <summary>
+    /// Tiles the sticker so the whole picture sits, square and centred, on the sticker side of the
+    /// designed result instead of on the projection square, most of which that result may not cover.
+    /// </summary>
+    static void FitSticker(Level level, Rig rig, LevelInfo info)
+    {
+        var shape = rig.Shape;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var id in info.RightTrianglesIds)
+            foreach (var v in rig.Generator.ShapeTriangles[id].Vertices)
+            {
+                var p = shape.Vertices[v].Position;
+                lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
+                hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
+            }
+        if (info.RightTrianglesIds.Length == 0) return;
+        var canvas = new PaintCanvas(shape.GetFolded(), rig.Generator.GetUV(), shape.Vertices, rig.Generator.ShapeTriangles, shape);
+        float side = MathF.Min(hi.X - lo.X, hi.Y - lo.Y);
+        if (side <= 0f || canvas.WorldSize <= 0f) return;
+        var corner = (lo + hi) * 0.5f - new Vector2(side * 0.5f);
+        var min = new Vector2(-MathF.Abs(canvas.WorldMin.X), -MathF.Abs(canvas.WorldMin.Y));
+        float tiling = canvas.WorldSize / side;
+        level.StickerTiling = new Vector2(tiling, tiling);
+        level.StickerOffset = -(corner - min) / side;
+    }
+
     static void WriteText(string address, string text)
     {
         var path = Path.Combine(Assets.ContentRoot, address);
@@ -125,7 +158,6 @@ public sealed class LevelBaker
             ShapeAddress = $"{ShapesFolder}/{name}.json",
             StickerRef = new AssetReference($"Stickers/{source.Sticker}.png"),
             BackgroundStickerColor = Color.FromHex(source.StickerColor),
-            StickerTiling = new Vector2(source.StickerTiling, source.StickerTiling),
             ShapeOffset = new Vector3(o.ElementAtOrDefault(0), o.ElementAtOrDefault(1), o.ElementAtOrDefault(2)),
         };
     }

@@ -86,6 +86,7 @@ public sealed class LevelCreator : Component
     {
         var material = _shapeGenerator.GetShapeMaterial();
         _level.SetMaterialProps(material);
+        if (_sticker?.Texture is { } texture) texture.WrapMode = WrapMode.Clamp;
         material.SetTexture(SheetMaterial.Sticker, _sticker?.Texture);
         SheetMaterial.Sync(material);
     }

@@ -46,5 +46,6 @@ public sealed class LevelSource
     public FoldSource[] Folds = Array.Empty<FoldSource>();
     /// <summary>The designed fold order; its folds are the level's right folds.</summary>
     public int[] Solution = Array.Empty<int>();
-    public float StickerTiling = 1f;
+    /// <summary>Sizes the sticker to the designed result's sticker side (else it spans the projection square).</summary>
+    public bool FitSticker = true;
 }

@@ -76,6 +76,8 @@ public sealed class LevelLoader : Component
         }
         if (!this) return false;
 
+        // The sticker may be tiled smaller than the sheet; around it the sheet shows its sticker colour, not copies.
+        if (level.GetSticker()?.Texture is { } stickerTexture) stickerTexture.WrapMode = WrapMode.Clamp;
         var material = _shapeGenerator.GetShapeMaterial();
         level.SetMaterialProps(material);
         if (!_shapeGenerator.CreateShape(level.Shape, level.BackgroundStickerColor, _createLine, level.Name)) return false;
@@ -85,6 +87,8 @@ public sealed class LevelLoader : Component
         if (!level.FitsSheet(shape.Vertices.Length, _shapeGenerator.ShapeVerticesPositions.Count / 3)) return false;
         _shapeGenerator.SetUV(level.GetUV());
         shape.SetRightConditionProps(level.GetRightTrianglesIds(), level.GetRightFoldedCount());
+
+        AddShadow(shape);
 
         var cam = Camera.Main;
         if (cam != null) cam.Transform.Position -= level.ShapeOffset;
@@ -96,6 +100,23 @@ public sealed class LevelLoader : Component
         OnLevelLoaded?.Invoke();
         _screenTransitionService?.Out(null);
         return true;
+    }
+
+    public static readonly Color ShadowColor = Color.FromHex("#CDBFA8");
+    static readonly Vector3 ShadowOffset = new(0.035f, -0.045f, 0.5f);
+
+    // The paper is pale on a pale backdrop: a flat copy of the sheet's mesh, a little down and behind,
+    // outlines it. It shares the mesh, so it follows every fold.
+    static void AddShadow(Shape shape)
+    {
+        var backward = shape.Transform.Find("Backward");
+        var mesh = backward?.GameObject.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh == null) return;
+        var go = new GameObject("SheetShadow");
+        go.Transform.SetParent(shape.Transform, false);
+        go.Transform.LocalPosition = ShadowOffset;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().Material = new Material(Shaders.Unlit) { Name = "SheetShadow", Color = ShadowColor };
     }
 
     // The theme's paper: a bonus category shows its own, an expert level the expert one.

@@ -23,7 +23,11 @@ foreach (var name in names)
     var r = baker.Bake(name);
     Console.WriteLine($"{r.Name,-12} folds {r.Folds}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  off-path tried {r.OffPathTried,3}  {(r.Ok ? "ok" : "FAILED")}");
     foreach (var p in r.Problems) Console.WriteLine($"    {p}");
-    if (preview && r.Preview != null) Console.WriteLine(r.Preview);
+    if (preview && r.Preview != null)
+    {
+        Console.WriteLine("    taps: " + string.Join("  ", r.Taps.Select(t => $"({t.X:0.###}, {t.Y:0.###})")));
+        Console.WriteLine(r.Preview);
+    }
     if (!r.Ok) failed++;
 }
 Console.WriteLine(failed == 0 ? $"Baked {names.Count} levels" : $"{failed} of {names.Count} levels failed");
