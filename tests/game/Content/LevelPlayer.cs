@@ -23,6 +23,8 @@ internal sealed class LevelPlayer : IDisposable
     // Content is read once per test run; the host's reset leaves these plain objects alone.
     public static EditorData Data => _data ??= EditorData.Load();
     readonly GameServices _services;
+    public GameServices Services => _services;
+    public HeadlessHost Host => _host;
 
     public LevelPlayer(Level level)
     {
@@ -51,6 +53,8 @@ internal sealed class LevelPlayer : IDisposable
         if (at == null) return false; // another line's flap lies over it and takes every tap beside it
         var screen = Camera.Main.WorldToScreenPoint(new Vector3(at.Value, 0));
         int before = Shape.Folded.Count;
+        // Judged afresh by this fold: only the fold that reaches the count is judged at all.
+        Solved = Wrong = false;
         _host.Click(new Vector2(screen.X, screen.Y));
         if (Shape.Folded.Count == before) return false;
         Assert.True(area.Folded, $"the tap at {at.Value} folded another area than {areaId}");
