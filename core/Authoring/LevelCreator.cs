@@ -96,6 +96,7 @@ public sealed class LevelCreator : Component
     {
         if (Shape == null) { Log.Error("Level creator: no sheet to project onto"); return; }
         _shapeGenerator.CalculateUV();
+        Log.Info($"Level creator: sticker projected onto the {Shape.GetFolded().Count}-fold result of '{_level.Name}'");
     }
 
     /// <summary>
@@ -122,6 +123,7 @@ public sealed class LevelCreator : Component
             FoldedCount = folded.Count,
         };
         FileSystemUtil.SaveBinary(info, _level.Name);
+        Log.Info($"Level creator: saved '{_level.Name}.data' with {ids.Count} right triangles and {folded.Count} folds");
         return info;
     }
 }

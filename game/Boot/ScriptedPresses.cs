@@ -24,9 +24,10 @@ public sealed class ScriptedPresses : Component
         _frame++;
         foreach (var (frame, at) in _presses)
         {
-            // Queued now, seen by the game at the start of the next frame: down then, up one later.
+            // Queued now, seen by the game at the start of the next frame: the press lands on its
+            // frame and the release one frame later, so buttons get their click.
             if (frame == _frame + 1) { Input.QueuePointerMove(at); Input.QueuePointer(PointerPhase.Down, at); }
-            if (frame == _frame + 2) Input.QueuePointer(PointerPhase.Up, at);
+            if (frame == _frame) Input.QueuePointer(PointerPhase.Up, at);
         }
     }
 }
