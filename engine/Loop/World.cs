@@ -44,6 +44,7 @@ public static class World
         SceneManager.Reset();
         UI.EventSystem.Reset();
         Camera.Main = null;
+        Physics2D.Reset();
     }
 
     /// <summary>
