@@ -22,6 +22,8 @@ public class UIManager : AManager<UIManager>
     protected override void Awake()
     {
         base.Awake();
+        // A language change refreshes the labels under this canvas.
+        if (Instance == this) Locale.MainCanvas = () => Exist ? Instance.MainCanvas?.Transform : null;
         SceneManager.SceneLoaded += OnSceneLoaded;
         Panels = new List<IPanel>();
     }

@@ -8,7 +8,9 @@ namespace Tests.Framework.UI;
 
 public class PanelTests : WorldTest
 {
-    readonly GameObject _canvas = Canvas.Create();
+    readonly GameObject _canvas;
+
+    public PanelTests() => _canvas = Canvas.Create();
 
     PopupPanel Popup(bool withScalable = true, bool withBackground = true)
     {
@@ -191,7 +193,9 @@ public class PanelTests : WorldTest
 
 public class ShowHideAndSafeAreaTests : WorldTest
 {
-    readonly GameObject _canvas = Canvas.Create();
+    readonly GameObject _canvas;
+
+    public ShowHideAndSafeAreaTests() => _canvas = Canvas.Create();
 
     UIShowHideElement Element()
     {
