@@ -279,8 +279,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         else poly = Rect01(0, 0, 1, 1);
 
-        Rl.SetTexture(tex.Id);
+        // rlgl gives a draw that changes mode the default texture, so the texture is set after
+        // Begin, on a fresh batch where no earlier draw can take it.
+        Rl.DrawRenderBatchActive();
         Rl.Begin(RlTriangles);
+        Rl.SetTexture(tex.Id);
         Color4(c);
         for (int i = 1; i + 1 < poly.Count; i++)
         {

@@ -132,7 +132,7 @@ public static class GameSceneBuilder
         p.RestartButton = Ui.PillButton("RestartButton", hud.Transform, bottom, new Vector2(-150, 84), new Vector2(180, 72), "RESTART", HudArt.Calm, out _);
         p.RestartButton.AddComponent<Button>().OnClick += p.Loader.Restart;
 
-        var skip = Ui.PillButton("SkipButton", hud.Transform, bottom, new Vector2(150, 84), new Vector2(180, 72), "SKIP ▶", HudArt.Accent, out var skipImage);
+        var skip = Ui.PillButton("SkipButton", hud.Transform, bottom, new Vector2(150, 84), new Vector2(180, 72), "SKIP", HudArt.Accent, out var skipImage);
         p.Skip = skip.AddComponent<SkipButton>();
         p.Skip._levelLoader = p.Loader;
         p.Skip._image = skipImage;
@@ -167,6 +167,7 @@ public static class GameSceneBuilder
         bar._onBlock = HudArt.BlockOnSprite;
         bar._offBlock = HudArt.BlockOffSprite;
         bar._blocks = Blocks(barGo.Transform, 8, 40, 16, 6);
+        barGo.AddComponent<CenteredRow>()._gap = 6;
         bar._currBackgroundImage = Icon("CurrentIcon", barGo.Transform, new Vector2(-205, 0));
         bar._nextBackgroundImage = Icon("NextIcon", barGo.Transform, new Vector2(205, 0));
         progress._bar = bar;
