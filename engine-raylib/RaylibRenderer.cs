@@ -279,13 +279,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         else poly = Rect01(0, 0, 1, 1);
 
+        // Quads with the last corner doubled: rlgl drops the bound texture when the draw mode
+        // changes, so a triangle batch after text (quads) would come out untextured.
         Rl.SetTexture(tex.Id);
-        Rl.Begin(RlTriangles);
+        Rl.Begin(RlQuads);
         Color4(c);
         for (int i = 1; i + 1 < poly.Count; i++)
         {
             UiVert(poly[0], min, size, u0, v0, u1, v1);
             UiVert(poly[i], min, size, u0, v0, u1, v1);
+            UiVert(poly[i + 1], min, size, u0, v0, u1, v1);
             UiVert(poly[i + 1], min, size, u0, v0, u1, v1);
         }
         Rl.End();

@@ -27,6 +27,12 @@ public static class AuthoringScenes
         SceneManager.Register(ShapeCreator, BuildShapeCreator);
     }
 
+    static void RegisterGuide()
+    {
+        if (!Templates.Has(AreaLineCreator.DefaultTemplate))
+            AreaLineCreator.RegisterTemplate(AreaLineCreator.DefaultTemplate, 0.035f, GameSceneBuilder.GuideColor);
+    }
+
     static Level LoadLevel()
     {
         var level = FileSystemUtil.IsSafeName(LevelName) ? EditorData.LoadLevel(LevelName) : null;
@@ -60,10 +66,8 @@ public static class AuthoringScenes
 
         var go = new GameObject("LevelCreator");
         var generator = go.AddComponent<ShapeGenerator>();
-        if (!Templates.Has(GameSceneBuilder.GuideTemplate))
-            AreaLineCreator.RegisterTemplate(GameSceneBuilder.GuideTemplate, GameSceneBuilder.GuideWidth, GameSceneBuilder.GuideColor);
+        RegisterGuide();
         var lines = go.AddComponent<AreaLineCreator>();
-        lines.LinePref = GameSceneBuilder.GuideTemplate;
         lines.ShapeGenerator = generator;
         generator.AreaLineCreator = lines;
         var creator = go.AddComponent<LevelCreator>();
@@ -88,10 +92,8 @@ public static class AuthoringScenes
         var canvas = Canvas.Create();
         var go = new GameObject("ShapeCreator");
         var generator = go.AddComponent<ShapeGenerator>();
-        if (!Templates.Has(GameSceneBuilder.GuideTemplate))
-            AreaLineCreator.RegisterTemplate(GameSceneBuilder.GuideTemplate, GameSceneBuilder.GuideWidth, GameSceneBuilder.GuideColor);
+        RegisterGuide();
         var lines = go.AddComponent<AreaLineCreator>();
-        lines.LinePref = GameSceneBuilder.GuideTemplate;
         lines.ShapeGenerator = generator;
         generator.AreaLineCreator = lines;
         if (level?.Shape != null && generator.CreateShape(level.Shape, level.BackgroundStickerColor, true, level.Name))

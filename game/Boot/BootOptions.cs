@@ -18,7 +18,7 @@ public sealed class BootOptions
 
     public const string Usage = """
         Usage: Creasework [options]
-          --scene NAME          open this scene first (default: GameScene)
+          --scene NAME          open this scene first (default: Loading)
           --data-dir PATH       keep saves and the log in PATH (also CREASEWORK_DATA_DIR)
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG

@@ -21,7 +21,13 @@ public static class Program
             Environment.SetEnvironmentVariable("CREASEWORK_DATA_DIR", Path.GetFullPath(options.DataDir));
         OpenLog();
 
-        Scenes.RegisterAll();
+        AdsBootstrap.UseDesktopServices();
+        try { GameBoot.Start(); }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"The game's content could not be read: {e.Message}");
+            return 65;
+        }
         if (options.AuthorLevel != null) AuthoringScenes.LevelName = options.AuthorLevel;
         if (options.Presses.Count > 0) ScriptedPresses.Install(options.Presses);
         if (!SceneManager.IsRegistered(options.Scene))

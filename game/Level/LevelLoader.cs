@@ -12,18 +12,26 @@ using Services.ScreenTransition.Api;
 namespace Game;
 
 /// <summary>
-/// Builds the current level when the game scene starts: its info file and sticker, the sheet, the
-/// sticker UV, the right triangles and fold count, the camera, the sheet texture and the right
-/// orders; then raises <see cref="OnLevelLoaded"/>. Every reload of the game scene goes through it.
+/// Builds the current level when the game scene starts and performs every reload of the scene.
+/// One game scene plays exactly one level.
 /// </summary>
 public sealed class LevelLoader : Component
 {
-    public const string GameScene = "GameScene";
+    public const string GameSceneName = "GameScene";
 
-    ShapeGenerator _shapeGenerator;
-    bool _createLine = true;
+    /// <summary>
+    /// Asked with the level number once the black overlay has faded out. The rate-us controller
+    /// plugs in here: <c>n => RateUsController_Qen.Instance?.ShowRateUs(n, false, 0)</c>.
+    /// </summary>
+    public static Action<int> RateUsPrompt;
+
+    internal ShapeGenerator _shapeGenerator;
+    internal bool _createLine = true;
+
+    public event Action OnLevelLoaded;
+    public event Action OnLevelRestart;
+
     Level _currentLevel;
-
     IAssetProviderService _assetProviderService;
     ILevelDataService _levelDataService;
     ISceneLoaderService _sceneLoaderService;
@@ -31,16 +39,11 @@ public sealed class LevelLoader : Component
     IBackgroundService _backgroundService;
     IHardLevelService _hardLevelService;
     IRightAnswerService _rightAnswerService;
-    bool _leaving;
 
-    public event Action OnLevelLoaded;
-    public event Action OnLevelRestart;
-
-    public ShapeGenerator ShapeGenerator { get => _shapeGenerator; set => _shapeGenerator = value; }
-    public bool CreateLine { get => _createLine; set => _createLine = value; }
-    public Level CurrentLevel => _currentLevel;
-    /// <summary>True once the level stands and its event has been raised.</summary>
-    public bool Loaded { get; private set; }
+    internal Level CurrentLevel => _currentLevel;
+    /// <summary>True once the level is built and announced.</summary>
+    internal bool Loaded { get; private set; }
+    internal Task StartTask { get; private set; }
 
     public void Construct(IAssetProviderService assetProviderService, ILevelDataService levelDataService,
         ISceneLoaderService sceneLoaderService, IScreenTransitionService screenTransitionService,
@@ -55,110 +58,102 @@ public sealed class LevelLoader : Component
         _rightAnswerService = rightAnswerService;
     }
 
-    // A level already started from outside (tests, tools) is not started twice.
-    protected override void Start()
-    {
-        if (_currentLevel == null) _ = StartLevel(_levelDataService?.CurrentLevel);
-    }
+    public ShapeGenerator ShapeGenerator { get => _shapeGenerator; set => _shapeGenerator = value; }
 
-    /// <summary>The level start; false (with the reason logged) when the level cannot be played.</summary>
-    public async Task<bool> StartLevel(Level level)
+    public Shape GetShape() => _shapeGenerator != null ? _shapeGenerator.Shape : null;
+
+    public Sprite GetSticker() => _currentLevel?.GetSticker();
+
+    public Material GetShapeMaterial() => _shapeGenerator != null ? _shapeGenerator.GetShapeMaterial() : null;
+
+    protected override void Start() => StartTask = StartLevel();
+
+    async Task StartLevel()
     {
-        _currentLevel = level;
-        if (level == null) { Log.Error("Level start: there is no current level"); return false; }
         try
         {
-            await level.Load(_assetProviderService);
+            await BuildLevel();
         }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
+        catch (Exception e)
         {
-            return false; // Level.Load has logged why
+            // The gate stays shut and the screen black: a level that cannot be built is not played.
+            Log.Error($"Level start failed: {e.Message}");
         }
-        if (!this) return false;
+    }
 
-        // The sticker may be tiled smaller than the sheet; around it the sheet shows its sticker colour, not copies.
-        if (level.GetSticker()?.Texture is { } stickerTexture) stickerTexture.WrapMode = WrapMode.Clamp;
+    async Task BuildLevel()
+    {
+        if (_levelDataService == null) throw new InvalidOperationException("the level loader was not given its services");
+        if (_shapeGenerator == null) throw new InvalidOperationException("the game scene has no sheet generator");
+
+        _currentLevel = _levelDataService.CurrentLevel ?? throw new InvalidOperationException("there is no current level");
+        await _currentLevel.Load(_assetProviderService);
+        // The scene may have been left while the sticker loaded.
+        if (IsDestroyed) return;
+
+        // A sticker tiled smaller than the sheet must not repeat around itself.
+        if (_currentLevel.GetSticker()?.Texture is { } stickerTexture) stickerTexture.WrapMode = WrapMode.Clamp;
         var material = _shapeGenerator.GetShapeMaterial();
-        level.SetMaterialProps(material);
-        if (!_shapeGenerator.CreateShape(level.Shape, level.BackgroundStickerColor, _createLine, level.Name)) return false;
+        _currentLevel.SetMaterialProps(material);
+        if (!_shapeGenerator.CreateShape(_currentLevel.Shape, _currentLevel.BackgroundStickerColor, _createLine, _currentLevel.Name))
+            throw new InvalidDataException($"level '{_currentLevel.Name}' has no buildable sheet: {_shapeGenerator.BuildError}");
         var shape = _shapeGenerator.Shape;
-        // A level info file made for another version of the outline would put the sticker on the
-        // wrong vertices and name triangles that do not exist.
-        if (!level.FitsSheet(shape.Vertices.Length, _shapeGenerator.ShapeVerticesPositions.Count / 3)) return false;
-        _shapeGenerator.SetUV(level.GetUV());
-        shape.SetRightConditionProps(level.GetRightTrianglesIds(), level.GetRightFoldedCount());
+        if (!_currentLevel.FitsSheet(shape.Vertices.Length, CountTriangles()))
+            throw new InvalidDataException($"level '{_currentLevel.Name}': its level info file does not fit its sheet");
 
-        AddShadow(shape);
+        _shapeGenerator.SetUV(_currentLevel.GetUV());
+        _shapeGenerator.UpdateUV();
+        shape.SetRightConditionProps(_currentLevel.GetRightTrianglesIds(), _currentLevel.GetRightFoldedCount());
 
-        var cam = Camera.Main;
-        if (cam != null) cam.Transform.Position -= level.ShapeOffset;
+        var camera = Camera.Main;
+        if (camera != null) camera.Transform.Position -= _currentLevel.ShapeOffset;
 
-        _shapeGenerator.SetBackgroundTexture(SheetTexture());
-        _rightAnswerService?.Load(level.Name, level.Shape.Areas);
+        _shapeGenerator.SetBackgroundTexture(null);
+        var category = _levelDataService.CurrentCategorySo ?? throw new InvalidOperationException("there is no current category");
+        if (category.Bonus && category.BonusBackground != null)
+        {
+            _backgroundService.SelectBackground(category.BonusBackground, false);
+            _shapeGenerator.SetBackgroundTexture(category.BonusBackground.ShapeBackground);
+        }
+        else
+        {
+            _backgroundService.SelectBackground(_backgroundService.GetSelected(), true);
+            if (_hardLevelService.Playing)
+                _shapeGenerator.SetBackgroundTexture(_hardLevelService.OfferLevel?.BonusBackground?.ShapeBackground);
+        }
+        SheetMaterial.Sync(material);
+
+        _rightAnswerService?.Load(_currentLevel.Name, _currentLevel.Shape.Areas);
 
         Loaded = true;
         OnLevelLoaded?.Invoke();
-        _screenTransitionService?.Out(null);
-        return true;
+
+        _screenTransitionService.Out(() => RateUsPrompt?.Invoke(_levelDataService.CurrentLevelNumber));
     }
 
-    public static readonly Color ShadowColor = Color.FromHex("#CDBFA8");
-    static readonly Vector3 ShadowOffset = new(0.035f, -0.045f, 0.5f);
-
-    // The paper is pale on a pale backdrop: a flat copy of the sheet's mesh, a little down and behind,
-    // outlines it. It shares the mesh, so it follows every fold.
-    static void AddShadow(Shape shape)
+    int CountTriangles()
     {
-        var backward = shape.Transform.Find("Backward");
-        var mesh = backward?.GameObject.GetComponent<MeshFilter>()?.Mesh;
-        if (mesh == null) return;
-        var go = new GameObject("SheetShadow");
-        go.Transform.SetParent(shape.Transform, false);
-        go.Transform.LocalPosition = ShadowOffset;
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = new Material(Shaders.Unlit) { Name = "SheetShadow", Color = ShadowColor };
+        var mesh = GetShape().GetComponentInChildren<MeshFilter>(true)?.Mesh;
+        return mesh == null ? 0 : mesh.Triangles.Length / 3;
     }
 
-    // The theme's paper: a bonus category shows its own, an expert level the expert one.
-    Texture2D SheetTexture()
+    /// <summary>Releases the level's sticker, fades to black and loads the game scene again.</summary>
+    public void ReloadGameScene()
     {
-        var category = _levelDataService?.CurrentCategorySo;
-        if (category is { Bonus: true, BonusBackground: not null }) return category.BonusBackground.ShapeBackground;
-        if (_hardLevelService is { Playing: true } && _hardLevelService.OfferLevel?.BonusBackground is { } expert) return expert.ShapeBackground;
-        return _backgroundService?.GetSelected()?.ShapeBackground;
+        _currentLevel?.Unload(_assetProviderService);
+        _screenTransitionService.In(() => _sceneLoaderService.LoadScene(GameSceneName));
     }
-
-    public Shape GetShape() => _shapeGenerator?.Shape;
-    public Sprite GetSticker() => _currentLevel?.GetSticker();
-    public Material GetShapeMaterial() => _shapeGenerator?.GetShapeMaterial();
 
     public void LoadNextLevel()
     {
-        _levelDataService?.IncrementLevel();
+        _levelDataService.IncrementLevel();
         ReloadGameScene();
     }
 
-    /// <summary>Moves on: releases the sticker, fades to black and loads the game scene again.</summary>
-    public void ReloadGameScene()
-    {
-        if (_leaving) return;
-        _leaving = true;
-        _currentLevel?.Unload(_assetProviderService);
-        FadeAndLoad();
-    }
-
-    /// <summary>The same level again; the sticker stays with the provider.</summary>
+    /// <summary>Builds the same level again; its sticker stays cached.</summary>
     public void Restart()
     {
-        if (_leaving) return;
-        _leaving = true;
         OnLevelRestart?.Invoke();
-        FadeAndLoad();
-    }
-
-    void FadeAndLoad()
-    {
-        if (_screenTransitionService == null) { _sceneLoaderService?.LoadScene(GameScene); return; }
-        _screenTransitionService.In(() => _sceneLoaderService?.LoadScene(GameScene));
+        _screenTransitionService.In(() => _sceneLoaderService.LoadScene(GameSceneName));
     }
 }

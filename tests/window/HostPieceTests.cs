@@ -83,7 +83,7 @@ public class BootOptionTests
     public void DefaultsOpenTheGameSceneInAPortraitWindow()
     {
         var o = BootOptions.Parse(Array.Empty<string>());
-        Assert.Equal(("GameScene", 0, 540, 960), (o.Scene, o.Frames, o.Width, o.Height));
+        Assert.Equal(("Loading", 0, 540, 960), (o.Scene, o.Frames, o.Width, o.Height));
     }
 
     [Theory]

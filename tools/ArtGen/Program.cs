@@ -4,7 +4,7 @@ namespace Tools.ArtGen;
 
 /// <summary>
 /// Draws the theme art: each theme's screen background, sheet paper and its three theme-button
-/// looks, the meadow props and the category icons.
+/// looks, the meadow props, the category icons and the interface art.
 /// Run: dotnet run --project tools/ArtGen [contentDir]
 /// </summary>
 public static class Program
@@ -31,6 +31,11 @@ public static class Program
         Directory.CreateDirectory(icons);
         foreach (var (name, draw) in Icons.All)
             Save(Path.Combine(icons, name + ".png"), Icons.Draw(draw));
+
+        var ui = Path.Combine(content, "UI");
+        Directory.CreateDirectory(ui);
+        foreach (var (name, surface) in UiArt.All())
+            Save(Path.Combine(ui, name + ".png"), surface);
         return 0;
     }
 

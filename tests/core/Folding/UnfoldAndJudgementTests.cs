@@ -165,6 +165,23 @@ public class JudgementTests : FoldTest
         Assert.Empty(layers[1].Triangles);
     }
 
+    [Fact]
+    public void A_triangle_turned_back_face_up_belongs_to_no_layer_and_hides_nothing()
+    {
+        // Area 0 turns [2, 3] onto [1, 2]; area 1 turns [1, 3] with that flap onto [0, 1]: the first
+        // flap comes back face up half a gap below the top, over area 1's own face-down triangles.
+        Build(Strip(0, 3), FoldLine.Vertical(2, +1), FoldLine.Vertical(1, +1, 0));
+        Fold(0);
+        Fold(1);
+
+        var layers = Shape.GetUpperAreas();
+        var twiceTurned = CellTriangles(0, 0.5f, 2f, 2.5f).ToHashSet();
+        Assert.Equal(2, layers.Count);
+        Assert.Equal(CellTriangles(0, 0.5f, 1f, 1.5f).OrderBy(i => i), layers[0].Triangles.Select(t => t.Id).OrderBy(i => i));
+        Assert.Empty(layers[1].Triangles);
+        Assert.DoesNotContain(layers.SelectMany(l => l.Triangles), t => twiceTurned.Contains(t.Id));
+    }
+
     // Three islands, each turned by a line whose side holds only that island.
     void Islands()
     {

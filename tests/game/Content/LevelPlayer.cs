@@ -1,45 +1,81 @@
+using System.Diagnostics;
 using System.Numerics;
 using Core;
 using Engine;
 using Game;
+using Platform;
 
 namespace Tests.Game.Content;
 
 using Level = Core.Level;
 
 /// <summary>
-/// One shipped level in the real game scene on a headless host, played by taps beside its fold
-/// lines as a player would make them.
+/// One shipped level in the real game scene, booted as the game boots, on a headless host, played
+/// by taps beside its fold lines as a player would make them.
 /// </summary>
 internal sealed class LevelPlayer : IDisposable
 {
     readonly HeadlessHost _host;
-    public LevelLoader Loader { get; }
+    public LevelLoader Loader => GameSceneBuilder.Last.Loader;
     public Shape Shape => Loader.GetShape();
+    public HeadlessHost Host => _host;
     public bool Solved { get; private set; }
     public bool Wrong { get; private set; }
 
     static EditorData _data;
     // Content is read once per test run; the host's reset leaves these plain objects alone.
     public static EditorData Data => _data ??= EditorData.Load();
-    readonly GameServices _services;
-    public GameServices Services => _services;
-    public HeadlessHost Host => _host;
+
+    public static IEnumerable<Level> AllLevels => Data.Categories.Concat(Data.HardCategories).SelectMany(c => c.Levels);
 
     public LevelPlayer(Level level)
     {
         _host = new HeadlessHost();
-        _services = GameServices.Create(Data, new ReadyAssetLoader());
-        _level = level;
-        Loader = GameSceneBuilder.Build(_services);
-        var started = Loader.StartLevel(level);
-        Assert.True(_host.StepUntil(() => started.IsCompleted, 60), $"level '{level.Name}' never finished loading");
-        Assert.True(started.Result, $"level '{level.Name}' did not start:\n{string.Join("\n", Log.Lines.Select(l => l.text))}");
-        Assert.True(FoldGate.IsOpen, "the level start left the fold gate shut");
-        // Taps reach the sheet once the black overlay has gone.
-        Assert.True(_host.StepUntil(() => GameObject.FindObjectOfType<global::Services.ScreenTransition.Representation.Transition>() == null, 60), "the overlay never faded out");
+        PlatformServices.UseStandIns();
+        InitAppDetector.ResetProcessFlag();
+        Prefs.SetInt(Generic.Constants.TUTOR_KEY, 1); // past the tutorial: any order may be tapped
+        AdsBootstrap.Create(null, false);
+        var installer = GameBoot.Start(Data);
+        Select(level, installer);
+
+        _host.LoadScene(LevelLoader.GameSceneName);
+        // The sticker is read off the frame loop; give the reading thread real time, not just frames.
+        var clock = Stopwatch.StartNew();
+        while (!Playable && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _host.Step();
+            if (!Playable) Thread.Sleep(1);
+            if (Loader.StartTask is { IsCompleted: true } && !Loader.Loaded) break;
+        }
+        Assert.True(Loader.Loaded, $"level '{level.Name}' did not start:\n{string.Join("\n", Log.Lines.Where(l => l.level >= LogLevel.Warning).Select(l => l.text))}");
+        Assert.Equal(level.Name, Loader.CurrentLevel.Name);
+        Assert.True(Playable, $"level '{level.Name}' never became playable");
         Shape.OnRightFoldedAll += () => Solved = true;
         Shape.OnWrongFolded += () => Wrong = true;
+    }
+
+    // Taps reach the sheet once the gate is open and the black overlay, which takes presses, is gone.
+    bool Playable => Loader != null && Loader.Loaded && FoldGate.IsOpen
+        && GameObject.FindObjectOfType<global::Services.ScreenTransition.Representation.Transition>() == null;
+
+    // Progress in the preferences store points the level data at the level; an expert level is played
+    // as the offered one, after the ones before it are passed.
+    static void Select(Level level, ProjectInstaller installer)
+    {
+        for (int c = 0; c < Data.Categories.Length; c++)
+        {
+            int l = Array.IndexOf(Data.Categories[c].Levels, level);
+            if (l < 0) continue;
+            Prefs.SetInt("category", c);
+            Prefs.SetInt("level", l);
+            return;
+        }
+        foreach (var hard in Data.HardCategories)
+        {
+            if (hard.Levels.Contains(level)) break;
+            Prefs.SetInt("Passed hard level" + hard.Id, 1);
+        }
+        installer.Resolve<global::Services.HardLevel.Api.IHardLevelService>().Playing = true;
     }
 
     /// <summary>Taps beside the area's line and waits for the fold and its judgement to end.</summary>
@@ -50,7 +86,7 @@ internal sealed class LevelPlayer : IDisposable
     {
         var area = Shape.Areas[areaId];
         var at = TapPoints.Find(Shape, area);
-        if (at == null) return false; // another line's flap lies over it and takes every tap beside it
+        if (at == null) return false;
         var screen = Camera.Main.WorldToScreenPoint(new Vector3(at.Value, 0));
         int before = Shape.Folded.Count;
         // Judged afresh by this fold: only the fold that reaches the count is judged at all.
@@ -63,11 +99,8 @@ internal sealed class LevelPlayer : IDisposable
         return true;
     }
 
-    readonly Level _level;
-
     public void Dispose()
     {
-        _level.Unload(_services.AssetProvider);
         World.Reset();
         FoldGate.Current = null;
     }
@@ -93,19 +126,4 @@ internal sealed class LevelPlayer : IDisposable
         }
         return Walk();
     }
-}
-
-/// <summary>Stickers decoded once and handed over at once: the content test is about the levels, not the loading thread.</summary>
-internal sealed class ReadyAssetLoader : global::Services.AssetProvider.Api.IAssetLoader
-{
-    static readonly Dictionary<string, object> Cache = new();
-
-    public Task<object> LoadAsync(string address, Type assetType)
-    {
-        if (!Cache.TryGetValue(address, out var asset))
-            Cache[address] = asset = assetType == typeof(Sprite) ? Assets.LoadSprite(address) : Assets.LoadTexture(address);
-        return Task.FromResult(asset);
-    }
-
-    public void Release(object asset) { }
 }

@@ -9,8 +9,7 @@ using Level = Core.Level;
 /// <summary>Every level the game ships, played through its right-paths file by taps.</summary>
 public class ShippedLevelsTests
 {
-    static List<string> AllNames() =>
-        LevelPlayer.Data.Categories.Concat(LevelPlayer.Data.HardCategories).SelectMany(c => c.Levels).Select(l => l.Name).ToList();
+    static List<string> AllNames() => LevelPlayer.AllLevels.Select(l => l.Name).ToList();
 
     public static TheoryData<string> LevelNames()
     {
@@ -19,8 +18,7 @@ public class ShippedLevelsTests
         return data;
     }
 
-    static Level Find(string name) =>
-        LevelPlayer.Data.Categories.Concat(LevelPlayer.Data.HardCategories).SelectMany(c => c.Levels).First(l => l.Name == name);
+    static Level Find(string name) => LevelPlayer.AllLevels.First(l => l.Name == name);
 
     static int[][] RightRows(string name)
     {
