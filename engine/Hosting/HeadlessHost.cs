@@ -20,6 +20,7 @@ public sealed class HeadlessHost
         Application.TargetFrameRate = frameRate;
         AudioDevice.Backend = Audio;
         Assets.ClearCache();
+        Assets.InlineLoads = true;
         World.Scheduler.Install();
     }
 
