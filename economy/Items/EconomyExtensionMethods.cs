@@ -23,6 +23,9 @@ public static class EconomyExtensionMethods
         && string.Equals(I1.Type, I2.Type, StringComparison.Ordinal)
         && string.Equals(I1.UID, I2.UID, StringComparison.Ordinal);
 
+    /// <summary>The free-slot test: no box, or a box record without an id.</summary>
+    public static bool IsEmpty(this FLootBox LB) => LB == null || string.IsNullOrEmpty(LB.UID);
+
     public static bool IsLootBox(this Item I) =>
         I != null && !string.IsNullOrEmpty(I.Type) && I.Type == Constants.ItemTypes.LootBox;
 
