@@ -59,7 +59,7 @@ public static class Input
         {
             var e = _pointerQueue.Peek();
             if (e.Phase == PointerPhase.Down && (sawDown || sawUp)) break;
-            if (e.Phase == PointerPhase.Up && sawUp) break;
+            if (e.Phase == PointerPhase.Up && (sawUp || sawDown)) break;
             _pointerQueue.Dequeue();
             PointerPosition = e.Position;
             if (e.Phase == PointerPhase.Down)

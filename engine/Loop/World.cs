@@ -42,8 +42,10 @@ public static class World
         Application.Reset();
         Input.Reset();
         SceneManager.Reset();
+        Templates.Clear();
         UI.EventSystem.Reset();
         Camera.Main = null;
+        Physics2D.Reset();
     }
 
     /// <summary>
@@ -54,9 +56,16 @@ public static class World
     /// </summary>
     public static void Frame(float unscaledDelta)
     {
-        // Awaits inside game code must resume on this loop, whatever context the thread had before.
-        if (SynchronizationContext.Current != Scheduler) Scheduler.Install();
+        // Awaits inside game code resume on this loop; the host thread keeps its own context outside frames.
+        var previous = SynchronizationContext.Current;
+        if (previous == Scheduler) { RunFrame(unscaledDelta); return; }
+        SynchronizationContext.SetSynchronizationContext(Scheduler);
+        try { RunFrame(unscaledDelta); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
 
+    static void RunFrame(float unscaledDelta)
+    {
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
         Time.UnscaledTime += unscaledDelta;

@@ -9,6 +9,7 @@ public sealed class Mesh
     Vector3[] _normals = Array.Empty<Vector3>();
     Vector2[] _uv = Array.Empty<Vector2>(), _uv2 = Array.Empty<Vector2>(), _uv3 = Array.Empty<Vector2>();
     int[] _triangles = Array.Empty<int>();
+    Color[] _colors = Array.Empty<Color>();
 
     public string Name { get; set; } = "";
     /// <summary>Bumped on every change so the host re-uploads.</summary>
@@ -22,6 +23,9 @@ public sealed class Mesh
     public Vector2[] Uv { get => (Vector2[])_uv.Clone(); set { _uv = CheckLength(value, "uv"); Version++; } }
     public Vector2[] Uv2 { get => (Vector2[])_uv2.Clone(); set { _uv2 = CheckLength(value, "uv2"); Version++; } }
     public Vector2[] Uv3 { get => (Vector2[])_uv3.Clone(); set { _uv3 = CheckLength(value, "uv3"); Version++; } }
+
+    /// <summary>Per-vertex colours for shaders that read them; empty when unused.</summary>
+    public Color[] Colors { get => (Color[])_colors.Clone(); set { _colors = CheckLength(value, "colors"); Version++; } }
 
     public int[] Triangles
     {
@@ -112,7 +116,7 @@ public sealed class Mesh
     public void Clear()
     {
         _vertices = Array.Empty<Vector3>(); _normals = Array.Empty<Vector3>();
-        _uv = _uv2 = _uv3 = Array.Empty<Vector2>(); _triangles = Array.Empty<int>();
+        _uv = _uv2 = _uv3 = Array.Empty<Vector2>(); _triangles = Array.Empty<int>(); _colors = Array.Empty<Color>();
         Version++;
     }
 }

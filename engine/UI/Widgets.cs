@@ -89,6 +89,8 @@ public sealed class PointerEventData
     public Vector2 Position;
     public Vector2 PressPosition;
     public GameObject PointerPress;
+    /// <summary>The press has turned into a drag of an object that handles drags.</summary>
+    public bool Dragging;
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
@@ -96,6 +98,8 @@ public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
 public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+/// <summary>Receives the pointer's moves once a press on it has travelled past the drag threshold.</summary>
+public interface IDragHandler { void OnDrag(PointerEventData e); }
 
 public class Button : Component, IPointerClickHandler
 {
@@ -120,11 +124,15 @@ public static class EventSystem
     static GameObject _pressed;
     static GameObject _hovered;
     static Vector2 _pressPos;
+    static bool _dragging;
+
+    /// <summary>Pixels a press must travel before it counts as a drag.</summary>
+    public const float DragThreshold = 10f;
 
     /// <summary>The object under the pointer that took the last press, if any.</summary>
     public static GameObject CurrentPressed => _pressed;
 
-    internal static void Reset() { _pressed = null; _hovered = null; }
+    internal static void Reset() { _pressed = null; _hovered = null; _dragging = false; }
 
     /// <summary>Graphics in drawing order: canvases by sorting order, then depth first through the tree.</summary>
     public static List<Graphic> GraphicsInDrawOrder()
@@ -213,6 +221,7 @@ public static class EventSystem
             {
                 var pressed = _pressed;
                 _pressed = null;
+                _dragging = false;
                 if (pressed == null || pressed.IsDestroyed) continue;
                 data.PointerPress = pressed;
                 Send(Handler<IPointerUpHandler>(pressed), h => h.OnPointerUp(data));
@@ -221,10 +230,20 @@ public static class EventSystem
                     Send(Handler<IPointerClickHandler>(clickTarget), h => h.OnPointerClick(data));
             }
         }
+        // Only a press on something that handles drags becomes one; a plain button stays a press.
+        if (_pressed != null && !_pressed.IsDestroyed && Input.PointerHeld && Handler<IDragHandler>(_pressed) is { } drag)
+        {
+            if (!_dragging && Vector2.Distance(Input.PointerPosition, _pressPos) >= DragThreshold) _dragging = true;
+            if (_dragging)
+            {
+                var moved = new PointerEventData { Position = Input.PointerPosition, PressPosition = _pressPos, PointerPress = _pressed, Dragging = true };
+                Send(drag, h => h.OnDrag(moved));
+            }
+        }
         var hover = RaycastTop(Input.PointerPosition);
         if (hover != _hovered)
         {
-            var data = new PointerEventData { Position = Input.PointerPosition };
+            var data = new PointerEventData { Position = Input.PointerPosition, PressPosition = _pressPos, Dragging = _dragging };
             if (_hovered != null && !_hovered.IsDestroyed) Send(Handler<IPointerExitHandler>(_hovered), h => h.OnPointerExit(data));
             _hovered = hover;
             if (hover != null) Send(Handler<IPointerEnterHandler>(hover), h => h.OnPointerEnter(data));

@@ -198,4 +198,29 @@ public class RoutineTests : WorldTest
         Host.Step(1);
         Assert.Equal(1, calls);
     }
+
+    sealed class StartsInUpdate : Component
+    {
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 2) StartCoroutine(Steps());
+        }
+
+        static IEnumerator Steps()
+        {
+            Mark("first");
+            yield return null;
+            Mark("second");
+            yield return new WaitForEndOfFrame();
+            Mark("end");
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedInAnUpdateTakesItsNextStepInTheNextFrame()
+    {
+        new GameObject("starter").AddComponent<StartsInUpdate>();
+        Host.Step(4);
+        Assert.Equal(new[] { "first@2", "second@3", "end@3e" }, Marks);
+    }
 }

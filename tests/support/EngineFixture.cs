@@ -2,7 +2,11 @@ using Engine;
 
 namespace Tests.Support;
 
-/// <summary>Base for tests that need a fresh world: each test case gets its own headless host.</summary>
+/// <summary>
+/// Base for tests that need a fresh world: each test case gets its own headless host. Awaits in
+/// the test body resume on the frame loop, so step frames (<c>Host.StepUntil(() => task.IsCompleted)</c>)
+/// rather than awaiting unfinished work in an async test method: nothing would drain it.
+/// </summary>
 public abstract class WorldTest : IDisposable
 {
     protected readonly HeadlessHost Host;

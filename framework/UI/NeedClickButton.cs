@@ -1,0 +1,45 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+
+namespace KelpPlugin;
+
+/// <summary>Pauses a button's attention animation from the press until a moment after the release.</summary>
+public class NeedClickButton : Component
+{
+    public Component ButtonAnimator;
+    public ButtonAnimation ButtonAnimation;
+    public bool bIsOn = true;
+    Coroutine _reEnable;
+
+    public void TurnOn()
+    {
+        ButtonAnimator.Enabled = true;
+        bIsOn = true;
+    }
+
+    public void TurnOffForever()
+    {
+        bIsOn = false;
+        if (_reEnable != null) StopCoroutine(_reEnable);
+        _reEnable = null;
+        ButtonAnimator.Enabled = false;
+    }
+
+    public void OnButtonDown(PointerEventData e)
+    {
+        if (bIsOn) ButtonAnimator.Enabled = false;
+    }
+
+    public void OnButtonUp(PointerEventData e)
+    {
+        if (bIsOn) _reEnable = StartCoroutine(ReEnable());
+    }
+
+    IEnumerator ReEnable()
+    {
+        yield return new WaitForSeconds(ButtonAnimation.releaseDurationSec);
+        _reEnable = null;
+        ButtonAnimator.Enabled = true;
+    }
+}
