@@ -59,13 +59,16 @@ public class HintButtonTimer : Component
 
     IEnumerator Timer()
     {
+        // Ticks fall on whole seconds from the start, so frame rounding cannot stretch three minutes.
+        float nextTick = Time.GameTime;
         while (true)
         {
             _timer -= TimeSpan.FromSeconds(1);
             if (_timer > TimeSpan.Zero)
             {
                 if (_text) _text.Value = _timer.ToString(@"mm\:ss");
-                yield return new WaitForSeconds(1f);
+                nextTick += 1f;
+                yield return new WaitUntil(() => Time.GameTime >= nextTick - 1e-4f);
                 continue;
             }
             _timer = TimeSpan.Zero;
