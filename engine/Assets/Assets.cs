@@ -91,13 +91,27 @@ public static class Assets
         ArgumentNullException.ThrowIfNull(load);
         var loop = World.Scheduler; // captured now: a world reset in between must not complete on the next one
         var tcs = new TaskCompletionSource<T>();
-        Task.Run(() => load(address)).ContinueWith(done => loop.Post(_ =>
+        void Complete(Task<T> done) => loop.Post(_ =>
         {
             if (done.IsFaulted) tcs.TrySetException(done.Exception!.InnerExceptions);
             else if (done.IsCanceled) tcs.TrySetCanceled();
             else tcs.TrySetResult(done.Result);
-        }, null), TaskScheduler.Default);
+        }, null);
+        if (InlineLoads) Complete(RunInline(address, load));
+        else Task.Run(() => load(address)).ContinueWith(Complete, TaskScheduler.Default);
         return tcs.Task;
+    }
+
+    /// <summary>
+    /// Reads on the calling thread (still completing on the frame loop), so a headless run does not
+    /// race real threads against frames that step faster than any disk.
+    /// </summary>
+    public static bool InlineLoads { get; set; }
+
+    static Task<T> RunInline<T>(string address, Func<string, T> load)
+    {
+        try { return Task.FromResult(load(address)); }
+        catch (Exception e) { return Task.FromException<T>(e); }
     }
 
     /// <summary>Text by address; a missing file faults the task with <see cref="FileNotFoundException"/>.</summary>

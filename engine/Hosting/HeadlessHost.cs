@@ -20,6 +20,7 @@ public sealed class HeadlessHost
         Application.TargetFrameRate = frameRate;
         AudioDevice.Backend = Audio;
         Assets.ClearCache();
+        Assets.InlineLoads = true;
         World.Scheduler.Install();
     }
 
@@ -47,6 +48,9 @@ public sealed class HeadlessHost
     public void Release(Vector2 bottomLeft) => Input.QueuePointer(PointerPhase.Up, bottomLeft);
 
     /// <summary>A press and release at one point, over two frames.</summary>
+    /// <summary>The app goes to the background (true) or returns (false), as a phone reports it.</summary>
+    public void Pause(bool paused) => Application.RaisePause(paused);
+
     public void Click(Vector2 bottomLeft)
     {
         Press(bottomLeft);

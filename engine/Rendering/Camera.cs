@@ -8,7 +8,9 @@ public static class Screen
     public static int Width { get => Input.ScreenWidth; set => Input.ScreenWidth = value; }
     public static int Height { get => Input.ScreenHeight; set => Input.ScreenHeight = value; }
     /// <summary>x, y (bottom-left), width, height; the whole screen on a desktop.</summary>
-    public static (float x, float y, float w, float h) SafeArea => (0, 0, Width, Height);
+    public static (float x, float y, float w, float h) SafeArea => SafeAreaOverride ?? (0, 0, Width, Height);
+    /// <summary>A phone-like safe area (notches, rounded corners) for tests and previews; null is the whole screen.</summary>
+    public static (float x, float y, float w, float h)? SafeAreaOverride { get; set; }
     public static int SleepTimeout { get; set; } = -1;
 }
 

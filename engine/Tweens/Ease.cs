@@ -9,6 +9,7 @@ public enum Ease
     InBack, OutBack, InOutBack,
     OutBounce,
     OutElastic,
+    InCirc, OutCirc, InOutCirc,
 }
 
 /// <summary>Easing curves over 0..1; the back and elastic ones overshoot on purpose.</summary>
@@ -41,6 +42,12 @@ public static class Eases
             case Ease.OutElastic:
                 if (t == 0 || t == 1) return t;
                 return MathF.Pow(2, -10 * t) * MathF.Sin((t * 10 - 0.75f) * (2 * MathF.PI / 3)) + 1;
+            case Ease.InCirc: return 1 - MathF.Sqrt(1 - t * t);
+            case Ease.OutCirc: return MathF.Sqrt(1 - (t - 1) * (t - 1));
+            case Ease.InOutCirc:
+                return t < 0.5f
+                    ? (1 - MathF.Sqrt(1 - 4 * t * t)) / 2
+                    : (MathF.Sqrt(1 - MathF.Pow(-2 * t + 2, 2)) + 1) / 2;
             default: return t;
         }
     }

@@ -16,5 +16,6 @@ public static class Scenes
         SceneManager.Register(WindowTestScene.Perspective, () => WindowTestScene.Build(perspective: true));
         SceneManager.Register(SheetTestScene.Flat, () => SheetTestScene.Build(turned: false));
         SceneManager.Register(SheetTestScene.Back, () => SheetTestScene.Build(turned: true));
+        HintsPreviewScene.Register();
     }
 }

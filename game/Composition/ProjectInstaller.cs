@@ -9,6 +9,7 @@ using Services.HardLevel.Implementation;
 using Services.LevelData.Api;
 using Services.LevelData.Implementation;
 using Services.Reward.Api;
+using Services.Reward.Implementation;
 using Services.RightAnswerService.Api;
 using Services.RightAnswerService.Implementation;
 using Services.SceneLoader.Api;
@@ -39,14 +40,9 @@ public sealed class ProjectInstaller
     public string _transitionPrefab = Transition.TemplateName;
     public RewardOfferTemplates _rewardTemplates = RewardOfferTemplates.Default;
 
-    // ---- the reward offers plug in here ----
-    /// <summary>
-    /// Makes the reward service from the offer templates. Until the reward-offer screens are in
-    /// the game, <see cref="PendingRewardService"/> stands in. Replace with
-    /// <c>(t, sp) => new RewardService(t.BonusLevel, t.ExpertLevel, t.Hint, t.VideoNotReady)</c>.
-    /// </summary>
+    /// <summary>Makes the reward service from the offer templates (tests swap it).</summary>
     public static Func<RewardOfferTemplates, IServiceProvider, IRewardService> RewardServiceFactory =
-        (_, _) => new PendingRewardService();
+        (t, _) => new RewardService(t.BonusLevel, t.ExpertLevel, t.Hint, t.VideoNotReady);
 
     public static ProjectInstaller Current { get; private set; }
 

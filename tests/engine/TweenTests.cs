@@ -123,6 +123,10 @@ public class TweenTests : WorldTest
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)] // overshoots
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
+    [InlineData(Ease.InCirc, 0.5f, 0.13397f)]
+    [InlineData(Ease.OutCirc, 0.5f, 0.86603f)]
+    [InlineData(Ease.InOutCirc, 0.25f, 0.06699f)]
+    [InlineData(Ease.InOutCirc, 0.75f, 0.93301f)]
     public void EasesHitKnownValues(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Eases.Evaluate(ease, t), 4);
 

@@ -12,6 +12,7 @@ public class ShippedLocaleTests
     [Fact]
     public void EveryLanguageHasAFileWithTheSameSidsAndAUsableTimeFormat()
     {
+        Log.Clear(); // other tests of this run log errors of their own
         var english = Read(Lang.en);
         Assert.NotNull(english);
         var sids = english.Data.Select(e => e.SID).ToList();

@@ -48,6 +48,8 @@ public class LevelEndTests : GameFlowWorld
 {
     static readonly RecordingRewards Rewards = new();
 
+    static readonly Func<RewardOfferTemplates, IServiceProvider, IRewardService> Shipped = ProjectInstaller.RewardServiceFactory;
+
     public LevelEndTests()
     {
         Rewards.Calls.Clear();
@@ -57,7 +59,7 @@ public class LevelEndTests : GameFlowWorld
 
     public override void Dispose()
     {
-        ProjectInstaller.RewardServiceFactory = (_, _) => new PendingRewardService();
+        ProjectInstaller.RewardServiceFactory = Shipped;
         base.Dispose();
     }
 
