@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Core;
@@ -37,9 +36,7 @@ public class LevelWindowTests : WorldTest
         var installer = GameBoot.Start();
         Host.LoadScene(LevelLoader.GameSceneName);
         var loader = GameSceneBuilder.Last.Loader;
-        // The sticker is read off the frame loop; give the reading thread real time.
-        var clock = Stopwatch.StartNew();
-        while (!(loader.GetShape() != null && FoldGate.IsOpen) && clock.Elapsed < TimeSpan.FromSeconds(10)) { Host.Step(); Thread.Sleep(1); }
+        Host.StepUntil(() => loader.GetShape() != null && FoldGate.IsOpen, 600);
         Assert.True(loader.GetShape() != null && FoldGate.IsOpen, "level 1 did not start headless");
         var level = installer.Resolve<ILevelDataService>().CurrentLevel;
         var shape = loader.GetShape();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Core;
 using Engine;
@@ -39,14 +38,7 @@ internal sealed class LevelPlayer : IDisposable
         Select(level, installer);
 
         _host.LoadScene(LevelLoader.GameSceneName);
-        // The sticker is read off the frame loop; give the reading thread real time, not just frames.
-        var clock = Stopwatch.StartNew();
-        while (!Playable && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _host.Step();
-            if (!Playable) Thread.Sleep(1);
-            if (Loader.StartTask is { IsCompleted: true } && !Loader.Loaded) break;
-        }
+        _host.StepUntil(() => Playable || Loader.StartTask is { IsCompleted: true } && !Loader.Loaded, 600);
         Assert.True(Loader.Loaded, $"level '{level.Name}' did not start:\n{string.Join("\n", Log.Lines.Where(l => l.level >= LogLevel.Warning).Select(l => l.text))}");
         Assert.Equal(level.Name, Loader.CurrentLevel.Name);
         Assert.True(Playable, $"level '{level.Name}' never became playable");
