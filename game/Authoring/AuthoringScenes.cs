@@ -99,6 +99,7 @@ public static class AuthoringScenes
         if (level?.Shape != null && generator.CreateShape(level.Shape, level.BackgroundStickerColor, true, level.Name))
         {
             ShowGrid(generator, level.Shape.Detalization + 1);
+            ShowOutline(level.Shape);
             ShowVertexNames(canvas, generator, level.Shape.Areas);
         }
         var bar = Bar(canvas);
@@ -120,6 +121,23 @@ public static class AuthoringScenes
                 go.Transform.LocalScale = Vector3.One * 2.5f;
                 go.AddComponent<SpriteRenderer>().Sprite = sprite;
             }
+    }
+
+    // The whole outline snapped to the grid, right half included, as a closed blue line in front.
+    static void ShowOutline(ShapeData shape)
+    {
+        int w = shape.Detalization + 1;
+        float d = 3f / w, c0 = d * 0.5f - d * w * 0.5f;
+        var points = shape.GeneralVertices
+            .Select(p => new Vector3(c0 + MathF.Round(p.X * (w - 1)) * d, c0 + MathF.Round(p.Y * (w - 1)) * d, -0.5f))
+            .ToArray();
+        var go = new GameObject("Outline");
+        var line = go.AddComponent<LineRenderer>();
+        line.Width = 0.02f;
+        line.Color = Color.FromHex("#4A7BFF");
+        line.Loop = true;
+        line.Material = new Material(Shaders.Unlit) { Name = "Outline" };
+        line.SetPositions(points);
     }
 
     // The fold lines' end vertices, labelled with their indices as the outline data names them.
