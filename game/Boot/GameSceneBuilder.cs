@@ -100,6 +100,7 @@ public static class GameSceneBuilder
         BuildBook(p, scene, camGo.Transform);
         BuildTutorial(p, root);
 
+        EnsureLocale();
         var services = new GameObject("SceneServices", parent: root);
         p.RateUs = services.AddComponent<RateUsController_Qen>();
         p.RateUs.RateUsPanelParent = canvas.Transform;
@@ -181,6 +182,7 @@ public static class GameSceneBuilder
         timerRect.AnchoredPosition = new Vector2(0, -72);
         timerRect.SizeDelta = new Vector2(100, 36);
         p.Hint = hint.GetComponent<HintButton>();
+        DressHintButton(hint);
 
         foreach (var build in HudExtensions) build(hud.Transform);
 
@@ -193,9 +195,41 @@ public static class GameSceneBuilder
         p.Settings = SettingsScreen.Build(ct);
         var themes = ThemesScreen.Build(ct);
         p.Themes = themes.GetComponentInChildren<ThemesPanel>(true);
+        // Both open buttons first, then both screens, so an open screen covers every button.
+        p.Themes.Transform.SetParent(ct, false);
+        p.Settings.GetComponentInChildren<SettingsTable>(true).Transform.SetParent(ct, false);
         p.HudPieces.Add(p.Settings.Transform.Find("SettingsButton")?.GameObject);
         p.HudPieces.Add(themes.Transform.Find("ThemesButton")?.GameObject);
         p.HudPieces.RemoveAll(g => g == null);
+    }
+
+    /// <summary>The texts of the framework's prompts (rate-us, toasts): one locale for the run, loaded with the first level.</summary>
+    static void EnsureLocale()
+    {
+        if (Locale.I != null) return;
+        var go = new GameObject("Locale");
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<Locale>().Init();
+    }
+
+    /// <summary>Gives the hint button the same raised face as the other corner buttons: a bulb on orange, the ad badge as its marker.</summary>
+    static void DressHintButton(GameObject hint)
+    {
+        var face = hint.GetComponent<Image>();
+        face.Sprite = ScreenKit.UiSprite("round_orange");
+        face.Color = Color.White;
+        var label = hint.Transform.Find("Label");
+        if (label != null) label.GameObject.GetComponent<Text>().Enabled = false;
+        ScreenKit.Picture(hint.Transform, "Glyph", ScreenKit.UiSprite("icon_bulb"), new Vector2(56, 56), new Vector2(0, 5));
+        var plus = hint.Transform.Find("Plus");
+        if (plus == null) return;
+        plus.SetAsLastSibling();
+        var badge = plus.GameObject.GetComponent<Image>();
+        badge.Sprite = ScreenKit.UiSprite("badge_ad");
+        badge.Color = Color.White;
+        ((RectTransform)plus).SizeDelta = new Vector2(44, 44);
+        var caption = plus.Find("Text");
+        if (caption != null) caption.GameObject.SetActive(false);
     }
 
     /// <summary>The debug level picker under the progress row; it hides itself unless "cheats" is on.</summary>
@@ -213,7 +247,7 @@ public static class GameSceneBuilder
     /// <summary>The hint and tutorial fingers: world sprites just in front of the sheet, hidden until used.</summary>
     static void BuildFingers(Parts p, Transform root)
     {
-        p.HintFinger = Finger("HintFinger", root, HintsPreviewScene.FingerSprite(Color.White, Color.FromHex("#3A6FD8")));
+        p.HintFinger = Finger("HintFinger", root, HintsPreviewScene.FingerSprite(Color.FromHex("#9CC0FF"), Color.FromHex("#2F5FC4")));
         p.TutorialFinger = Finger("TutorialFinger", root, HintsPreviewScene.FingerSprite(Color.FromHex("#FFE08A"), Color.FromHex("#D8553A")));
     }
 
