@@ -1,5 +1,7 @@
 using Core;
 using Engine;
+using KelpPlugin;
+using Services.Reward.Representation;
 using Services.ScreenTransition.Representation;
 
 namespace Game;
@@ -21,6 +23,12 @@ public static class GameBoot
         ThemeProps.Register();
         CelebrationTemplates.Register();
         AreaLineCreator.RegisterTemplate(AreaLineCreator.DefaultTemplate, 0.035f, GameSceneBuilder.GuideColor);
-        // ---- other helpers' templates register here (reward panels, video-not-ready notice, book...) ----
+        RewardTemplates.Register();
+        UI.ThemesScreen.RegisterTemplates();
+        RateUsTemplate.Register();
+        ToastTemplate.Register();
+        LinkSettings.Opener = new ActionLinkOpener(Platform.SystemLinks.Open);
+        // Asked once the black overlay has faded from each new level.
+        LevelLoader.RateUsPrompt = n => RateUsController_Qen.Instance?.ShowRateUs(n, false, 0);
     }
 }

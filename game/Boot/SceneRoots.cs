@@ -10,6 +10,7 @@ namespace Game;
 internal sealed class SceneRoots
 {
     readonly List<GameObject> _roots = new();
+    readonly List<GameObject> _adopted = new();
 
     public GameObject Root(string name) => Keep(new GameObject(name));
 
@@ -23,10 +24,16 @@ internal sealed class SceneRoots
         return go;
     }
 
+    /// <summary>A root made elsewhere: it gets its services with the others but keeps its own active state.</summary>
+    public void Adopt(GameObject go)
+    {
+        if (go != null && !_adopted.Contains(go)) _adopted.Add(go);
+    }
+
     public void Wake()
     {
         var installer = ProjectInstaller.Current;
-        if (installer != null) foreach (var r in _roots) installer.Inject(r);
+        if (installer != null) foreach (var r in _roots.Concat(_adopted)) installer.Inject(r);
         foreach (var r in _roots) r.SetActive(true);
     }
 }

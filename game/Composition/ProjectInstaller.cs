@@ -55,6 +55,9 @@ public sealed class ProjectInstaller
 
     public Material BackgroundMaterial => _backgroundMaterial;
 
+    /// <summary>The ordinary and bonus categories in play order.</summary>
+    public CategorySO[] Categories => _categories;
+
     /// <summary>The installer filled from the content folder's categories and themes.</summary>
     public static ProjectInstaller FromEditorData(EditorData data) => new()
     {
@@ -86,6 +89,7 @@ public sealed class ProjectInstaller
         services.AddSingleton<SceneLoaderService>();
         services.AddSingleton<ISceneLoaderService>(sp => sp.GetRequiredService<SceneLoaderService>());
         services.AddSingleton(sp => RewardServiceFactory(sp.GetRequiredService<RewardOfferTemplates>(), sp));
+        services.AddSingleton<IHintRewardOffers>(sp => sp.GetRequiredService<IRewardService>());
         services.AddSingleton<RightAnswerService>();
         services.AddSingleton<IRightAnswerService>(sp => sp.GetRequiredService<RightAnswerService>());
 

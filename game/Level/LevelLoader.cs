@@ -15,7 +15,7 @@ namespace Game;
 /// Builds the current level when the game scene starts and performs every reload of the scene.
 /// One game scene plays exactly one level.
 /// </summary>
-public sealed class LevelLoader : Component
+public sealed class LevelLoader : Component, ILevelLoadedSource
 {
     public const string GameSceneName = "GameScene";
 

@@ -4,7 +4,7 @@ using Services.Ads.Api;
 namespace Services.Reward.Api;
 
 /// <summary>Grants things for a rewarded ad: a plain request, and the three offer panels the game opens at fixed moments.</summary>
-public interface IRewardService
+public interface IRewardService : Game.IHintRewardOffers
 {
     /// <summary>Straight to the ads service: no panel, no readiness test, no notice.</summary>
     void Show(GameObject instigator, Action onSuccessCallback, Action onLoseCallback, PlacementType placementType);
@@ -15,8 +15,4 @@ public interface IRewardService
     /// <summary>Play an expert level; free when <paramref name="needAds"/> is false.</summary>
     void ShowWithPanelExpertLevel(Action onSuccessCallback, Action onLoseCallback, bool needAds);
 
-    void ShowRewardForHint(Action onSuccessCallback, Action onLoseCallback);
-
-    /// <summary>Destroys the bonus-level and hint panels; the expert panel goes with the scene reload.</summary>
-    void Close();
 }
