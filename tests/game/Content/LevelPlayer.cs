@@ -33,6 +33,8 @@ internal sealed class LevelPlayer : IDisposable
         PlatformServices.UseStandIns();
         InitAppDetector.ResetProcessFlag();
         Prefs.SetInt(Generic.Constants.TUTOR_KEY, 1); // past the tutorial: any order may be tapped
+        // Rated already: from level 3 on the rate-us prompt would cover the sheet and take the taps.
+        KelpPlugin.Persistence.SaveEncrypted(KelpPlugin.RateUsController.RateUsResultSaveKey, 1);
         AdsBootstrap.Create(null, false);
         var installer = GameBoot.Start(Data);
         Select(level, installer);
@@ -42,6 +44,9 @@ internal sealed class LevelPlayer : IDisposable
         Assert.True(Loader.Loaded, $"level '{level.Name}' did not start:\n{string.Join("\n", Log.Lines.Where(l => l.level >= LogLevel.Warning).Select(l => l.text))}");
         Assert.Equal(level.Name, Loader.CurrentLevel.Name);
         Assert.True(Playable, $"level '{level.Name}' never became playable");
+        // The level after the first paid hint offers a hint by itself; its panel would take the taps.
+        installer.Resolve<global::Services.Reward.Api.IRewardService>().Close();
+        _host.Step(2);
         Shape.OnRightFoldedAll += () => Solved = true;
         Shape.OnWrongFolded += () => Wrong = true;
     }
