@@ -29,7 +29,7 @@ internal sealed class FontLibrary : IDisposable
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);    // Latin-1 and Latin Extended-A
         for (int c = 0x400; c <= 0x45F; c++) list.Add(c);   // Cyrillic
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x20AC, 0x2116, 0x2022, 0x00D7 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x20AC, 0x2116, 0x2022, 0x00D7, 0x2605, 0x2606, 0x2713, 0x2715 }); // and the stars, tick and cross the screens use
         return list.Distinct().ToArray();
     }
 

@@ -7,24 +7,33 @@ namespace KelpPlugin;
 /// <summary>Flat rounded shapes for the framework's own windows, until an art pass replaces them.</summary>
 public static class UiShapes
 {
-    static readonly Dictionary<int, Sprite> Rounded = new();
+    static readonly Dictionary<(int w, int h, int r), Sprite> Rounded = new();
 
     /// <summary>A white rounded square, tinted by the image colour; cached per corner radius.</summary>
-    public static Sprite RoundedSprite(int radius = 24)
+    public static Sprite RoundedSprite(int radius = 24) => RoundedSprite(radius * 2 + 2, radius * 2 + 2, radius);
+
+    /// <summary>
+    /// A white rounded rectangle of the size it is drawn at, so a stretched image keeps round
+    /// corners instead of turning into a blurred oval; cached per size and radius.
+    /// </summary>
+    public static Sprite RoundedSprite(int width, int height, int radius)
     {
-        if (Rounded.TryGetValue(radius, out var s)) return s;
-        int size = radius * 2 + 2;
-        var tex = new Texture2D(size, size) { Name = "rounded" + radius, WrapMode = WrapMode.Clamp };
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        width = Math.Clamp(width, 2, 2048);
+        height = Math.Clamp(height, 2, 2048);
+        radius = Math.Min(radius, Math.Min(width, height) / 2);
+        if (Rounded.TryGetValue((width, height, radius), out var s)) return s;
+        var tex = new Texture2D(width, height) { Name = $"rounded{width}x{height}r{radius}", WrapMode = WrapMode.Clamp };
+        float hx = width / 2f - radius, hy = height / 2f - radius;
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
         {
-            // Distance outside the inner square, softened over a pixel for smooth edges.
-            float dx = MathF.Max(0, MathF.Abs(x + 0.5f - size / 2f) - 1f);
-            float dy = MathF.Max(0, MathF.Abs(y + 0.5f - size / 2f) - 1f);
+            // Distance outside the inner rectangle, softened over a pixel for smooth edges.
+            float dx = MathF.Max(0, MathF.Abs(x + 0.5f - width / 2f) - hx);
+            float dy = MathF.Max(0, MathF.Abs(y + 0.5f - height / 2f) - hy);
             float a = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
             tex.SetPixel(x, y, new Color(1, 1, 1, a));
         }
-        return Rounded[radius] = new Sprite(tex) { Name = tex.Name };
+        return Rounded[(width, height, radius)] = new Sprite(tex) { Name = tex.Name };
     }
 
     public static Image Box(string name, Transform parent, Vector2 size, Color color, bool rounded = true)
@@ -34,7 +43,8 @@ public static class UiShapes
         rect.SizeDelta = size;
         var image = go.AddComponent<Image>();
         image.Color = color;
-        if (rounded) image.Sprite = RoundedSprite();
+        if (rounded)
+            image.Sprite = size.X >= 2 && size.Y >= 2 ? RoundedSprite((int)size.X, (int)size.Y, 24) : RoundedSprite();
         return image;
     }
 
