@@ -175,14 +175,8 @@ public sealed class LevelBaker
         try
         {
             if (!gen.Triangulate(data)) { problems.Add($"outline '{source.Outline}': {gen.BuildError}"); return data; }
-            var verts = gen.ShapeVerticesPositions;
             float step = 3f / (outline.Detalization + 1);
-            int Vertex(Vector2 p)
-            {
-                for (int i = 0; i < verts.Count; i++)
-                    if (Vector2.Distance(verts[i], p) < step * 0.02f) return i;
-                return -1;
-            }
+            int Vertex(Vector2 p) => gen.VertexAt(p, step * 0.02f);
 
             var areas = new List<Area>();
             for (int f = 0; f < source.Folds.Length; f++)
@@ -200,7 +194,7 @@ public sealed class LevelBaker
                 {
                     StartBendingLineVertexId = s,
                     EndBendingLineVertexId = e,
-                    LineVerticesIds = GuideVertices(verts, a, b),
+                    LineVerticesIds = GuideVertices(gen.ShapeVerticesPositions, a, b),
                     ActiveIfFoldedAreasId = fold.Needs ?? Array.Empty<int>(),
                 });
             }

@@ -13,6 +13,14 @@ public partial class ShapeGenerator
     List<ShapeTriangle> _shapeTriangles = new();
 
     public IReadOnlyList<Vector2> ShapeVerticesPositions => _shapeVerticesPositions;
+
+    /// <summary>The first mesh vertex within <paramref name="tolerance"/> of a point, or −1; authoring and tests name fold lines by it.</summary>
+    public int VertexAt(Vector2 point, float tolerance = 1e-4f)
+    {
+        for (int i = 0; i < _shapeVerticesPositions.Count; i++)
+            if (Vector2.Distance(_shapeVerticesPositions[i], point) <= tolerance) return i;
+        return -1;
+    }
     internal IReadOnlyList<int> TriangleIndices => _triangles;
     internal IReadOnlyList<Vector2> TrianglesPositions => _trianglesPositions;
     internal IReadOnlyList<ShapeTriangle> ShapeTriangles => _shapeTriangles;

@@ -19,6 +19,23 @@ public static class SheetTestScene
     public static readonly Color32 Background = new(25, 25, 30, 255);
     public const float GuideWidth = 0.08f;
 
+    /// <summary>A square outline at Detalization 4 with one vertical fold line through its middle, guide on every grid point of it.</summary>
+    public static ShapeData SquareWithMiddleFold(ShapeGenerator gen)
+    {
+        var data = new ShapeData
+        {
+            Detalization = 4,
+            GeneralVertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0) },
+            Areas = new[] { new Area() },
+        };
+        gen.Triangulate(data);
+        int At(float x, float y) => Math.Max(0, gen.VertexAt(new Vector2(x, y)));
+        data.Areas[0].StartBendingLineVertexId = At(0, -1.2f);
+        data.Areas[0].EndBendingLineVertexId = At(0, 1.2f);
+        data.Areas[0].LineVerticesIds = new[] { At(0, -1.2f), At(0, 0), At(0, 1.2f) };
+        return data;
+    }
+
     public static void Build(bool turned)
     {
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -35,24 +52,7 @@ public static class SheetTestScene
         lines.ShapeGenerator = gen;
         gen.AreaLineCreator = lines;
 
-        var data = new ShapeData
-        {
-            Detalization = 4,
-            GeneralVertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0) },
-            Areas = new[] { new Area() },
-        };
-        // Find the grid points of the middle line once the outline is triangulated.
-        gen.Triangulate(data);
-        int At(float x, float y)
-        {
-            var v = gen.ShapeVerticesPositions;
-            for (int i = 0; i < v.Count; i++)
-                if (MathF.Abs(v[i].X - x) < 1e-4f && MathF.Abs(v[i].Y - y) < 1e-4f) return i;
-            return 0;
-        }
-        data.Areas[0].StartBendingLineVertexId = At(0, -1.2f);
-        data.Areas[0].EndBendingLineVertexId = At(0, 1.2f);
-        data.Areas[0].LineVerticesIds = new[] { At(0, -1.2f), At(0, 0), At(0, 1.2f) };
+        var data = SquareWithMiddleFold(gen);
         if (!gen.CreateShape(data, Color.White, createLines: true, levelName: Flat)) return;
 
         gen.SetBackgroundTexture(Texture2D.Solid(4, 4, Paper.ToColor()));

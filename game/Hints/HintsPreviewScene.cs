@@ -46,23 +46,7 @@ public static class HintsPreviewScene
         var gen = new GameObject("Generator").AddComponent<ShapeGenerator>();
         var answers = new PreviewAnswers();
         gen.Construct(answers);
-        var data = new ShapeData
-        {
-            Detalization = 4,
-            GeneralVertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0) },
-            Areas = new[] { new Area() },
-        };
-        gen.Triangulate(data);
-        int At(float x, float y)
-        {
-            var v = gen.ShapeVerticesPositions;
-            for (int i = 0; i < v.Count; i++)
-                if (MathF.Abs(v[i].X - x) < 1e-4f && MathF.Abs(v[i].Y - y) < 1e-4f) return i;
-            return 0;
-        }
-        data.Areas[0].StartBendingLineVertexId = At(0, -1.2f);
-        data.Areas[0].EndBendingLineVertexId = At(0, 1.2f);
-        data.Areas[0].LineVerticesIds = new[] { At(0, -1.2f), At(0, 0), At(0, 1.2f) };
+        var data = SheetTestScene.SquareWithMiddleFold(gen);
         if (!gen.CreateShape(data, Color.White, createLines: false, levelName: Name)) return;
         gen.SetBackgroundTexture(Texture2D.Solid(4, 4, Color.FromHex("#F4B860")));
         answers.Next = gen.Shape.Areas[0];

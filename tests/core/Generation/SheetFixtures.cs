@@ -26,10 +26,8 @@ internal static class SheetFixtures
     {
         var g = NewGenerator();
         Assert.True(g.Triangulate(Data(outline, detalization)));
-        var v = g.ShapeVerticesPositions;
-        for (int i = 0; i < v.Count; i++)
-            if (MathF.Abs(v[i].X - x) < 1e-4f && MathF.Abs(v[i].Y - y) < 1e-4f) return i;
-        throw new InvalidOperationException($"no vertex at ({x}, {y})");
+        int i = g.VertexAt(new Vector2(x, y));
+        return i >= 0 ? i : throw new InvalidOperationException($"no vertex at ({x}, {y})");
     }
 
     /// <summary>An area of the square (detalization 4) folding along the line between two of its points.</summary>
