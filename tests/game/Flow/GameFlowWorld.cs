@@ -29,6 +29,16 @@ public abstract class GameFlowWorld : AdsWorld
         WaitPlayable();
     }
 
+    /// <summary>Boots straight into the game scene at a stored position, up to a playable level.</summary>
+    protected void StartAt(int category, int level)
+    {
+        Prefs.SetInt("category", category);
+        Prefs.SetInt("level", level);
+        Installer = GameBoot.Start();
+        Host.LoadScene(LevelLoader.GameSceneName);
+        WaitPlayable();
+    }
+
     /// <summary>Until the level is built and the black overlay, which takes presses while it covers the screen, is gone.</summary>
     protected void WaitPlayable() =>
         Assert.True(Host.StepUntil(() => Scene.Loader.Loaded && GameState.Instance != null && GameState.Instance.CanFolde

@@ -66,11 +66,7 @@ public class LevelEndTests : GameFlowWorld
     [Fact]
     public void Third_level_of_the_second_category_offers_an_expert_level_and_taking_it_plays_it_then_returns()
     {
-        Prefs.SetInt("category", 1);
-        Prefs.SetInt("level", 2);
-        Installer = GameBoot.Start();
-        Host.LoadScene(LevelLoader.GameSceneName);
-        WaitPlayable();
+        StartAt(category: 1, level: 2);
 
         GameState.Instance.GameOver();
         Assert.Equal(new[] { "Expert ads=False" }, Rewards.Calls);
@@ -93,11 +89,7 @@ public class LevelEndTests : GameFlowWorld
     [Fact]
     public void Last_level_of_an_ordinary_category_opens_the_book_and_does_not_advance()
     {
-        Prefs.SetInt("category", 0);
-        Prefs.SetInt("level", 3);
-        Installer = GameBoot.Start();
-        Host.LoadScene(LevelLoader.GameSceneName);
-        WaitPlayable();
+        StartAt(category: 0, level: 3);
 
         GameState.Instance.GameOver();
         Assert.True(Scene.Book.ActiveSelf);

@@ -13,11 +13,7 @@ public class SceneWiringTests : GameFlowWorld
     [Fact]
     public void Last_level_of_a_category_opens_the_sticker_book_over_a_hidden_hud_and_its_continue_loads_the_next_category()
     {
-        Prefs.SetInt("category", 0);
-        Prefs.SetInt("level", 3);
-        Installer = GameBoot.Start();
-        Host.LoadScene(LevelLoader.GameSceneName);
-        WaitPlayable();
+        StartAt(category: 0, level: 3);
 
         GameState.Instance.GameOver();
         Assert.Same(Scene.StickerBook.GameObject, Scene.Book);
