@@ -54,6 +54,8 @@ public sealed class DesktopAdMediation : IAdMediation
     public bool InitializeRequested { get; private set; }
     public bool VerboseLogging { get; private set; }
     public bool HasUserConsent { get; private set; }
+    /// <summary>What the service knew of the user's consent when it was asked to start.</summary>
+    public bool ConsentAtInitialize { get; private set; }
     public bool DebuggerShown { get; private set; }
     public IReadOnlyList<string> Keywords { get; private set; } = Array.Empty<string>();
     public int LoadRequests { get; private set; }
@@ -71,6 +73,7 @@ public sealed class DesktopAdMediation : IAdMediation
     {
         if (InitializeRequested) return;
         InitializeRequested = true;
+        ConsentAtInitialize = HasUserConsent;
         if (!HasSdkKey)
         {
             Log.Error("Ad mediation: initialisation without an account key");

@@ -48,6 +48,7 @@ public class AdsManagerStartTests : AdsWorld
         StartAds(askTerms: true);
         Assert.Null(canvas2.GetComponentInChildren<UITermsPanel>(true));
         Assert.True(Host.StepUntil(AdsManager.Ready, 120));
+        Assert.True(Mediation.ConsentAtInitialize, "the stored consent reaches the fresh service before it starts");
     }
 
     [Fact]
