@@ -64,9 +64,19 @@ public class GameNotificationsManager : Component
         var go = new GameObject("GameNotificationsManager");
         DontDestroyOnLoad(go);
         _run = go.AddComponent<GameNotificationsManager>();
-        try { _run.Initialize(channel); }
-        catch (Exception e) { Log.Error($"Reminders could not start: {e.Message}"); }
+        _run.StartCoroutine(_run.InitializeOnceTextsAreIn(channel));
         return _run;
+    }
+
+    /// <summary>Frames the texts may take to load before the reminders start with their ids as texts.</summary>
+    const int LocaleWaitFrames = 120;
+
+    // The texts are read once, at the start: wait for the locale, which loads over a frame or two.
+    System.Collections.IEnumerator InitializeOnceTextsAreIn(string channel)
+    {
+        for (int i = 0; i < LocaleWaitFrames && Locale.I == null; i++) yield return null;
+        try { Initialize(channel); }
+        catch (Exception e) { Log.Error($"Reminders could not start: {e.Message}"); }
     }
 
     static GameNotificationsManager _run;

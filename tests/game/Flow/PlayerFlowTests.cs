@@ -396,6 +396,9 @@ public class PlayerFlowTests : GameFlowWorld
             Host.Pause(true);
             Assert.Equal(new[] { 1, 2, 3, 4, 5 }, service.Scheduled.Select(n => n.Id).OrderBy(i => i));
             Assert.True(Log.Contains(LogLevel.Info, "Reminder 1 scheduled"));
+            var first = service.Scheduled.Single(n => n.Id == 1).Notification;
+            Assert.Equal(global::KelpPlugin.Locale.GetText("SID_NOTIF_DAY1_T"), first.Title);
+            Assert.False(first.Title.StartsWith("SID_"), $"the reminder went out with its id: {first.Title}");
 
             now = now.AddHours(2); // back at 23 o'clock
             Host.Pause(false);
