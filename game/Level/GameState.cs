@@ -115,11 +115,13 @@ public class GameState : Component, IFoldGate
         if (_shape != null) _shape.OnRightFoldedAll += Solved;
     }
 
-    // A solved level is about to end through its celebration; a skip now would end it a second time.
+    // A solved level is about to end through its celebration; a skip now would end it a second
+    // time, and a restart would throw the win away.
     void Solved()
     {
         if (_effects != null && !_effects._allowWin) return;
         if (_skipButton != null) _skipButton.SetInactive();
+        if (_loader != null) _loader.RestartLocked = true;
     }
 
     void LevelRestart() => EndLevel(LevelEndType.restart);

@@ -85,6 +85,20 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         }
     }
 
+    // An expert level is left as a skip leaves it: the ordinary progress already points past the
+    // level it was offered after.
+    void GoOnAfterFailure()
+    {
+        if (_hardLevelService != null && _hardLevelService.Playing)
+        {
+            if (!BeginLeaving("Next level")) return;
+            _hardLevelService.Playing = false;
+            Reload(release: true);
+            return;
+        }
+        LoadNextLevel();
+    }
+
     string CurrentLevelNameOrNull()
     {
         try { return _levelDataService?.CurrentLevel?.Name; }
@@ -95,7 +109,7 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
 
     void ShowFailure(string levelName)
     {
-        FailureNotice = FailedLevelNotice.Open(levelName, LoadNextLevel);
+        FailureNotice = FailedLevelNotice.Open(levelName, GoOnAfterFailure);
         // With no services there is no way on; the notice still says what happened.
         if (_levelDataService == null || _sceneLoaderService == null) FailureNotice.NextButton.Interactable = false;
         _screenTransitionService?.Out(null);
@@ -188,9 +202,17 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         Reload(release: true);
     }
 
+    /// <summary>Set once the level is solved: its celebration ends it, a restart would throw the win away.</summary>
+    internal bool RestartLocked { get; set; }
+
     /// <summary>Builds the same level again; its sticker stays cached.</summary>
     public void Restart()
     {
+        if (RestartLocked)
+        {
+            Log.Info("Restart ignored: the level is solved");
+            return;
+        }
         if (!BeginLeaving("Restart")) return;
         OnLevelRestart?.Invoke();
         Reload(release: false);

@@ -62,6 +62,7 @@ public class PlayerFlowTests : GameFlowWorld
 
         Host.ClickUi(Scene.Skip.GameObject);
         Assert.Equal(0, Mediation.ShowRequests);
+        Host.ClickUi(Scene.RestartButton); // nor may a restart throw the win away
         var loader = Scene.Loader;
         var skip = Scene.Skip;
         Assert.True(Host.StepUntil(() => Finishes == 1, 400), "the celebration never ended the level");
@@ -69,6 +70,7 @@ public class PlayerFlowTests : GameFlowWorld
         Host.StepSeconds(4f);
 
         Assert.Equal(1, Finishes);
+        Assert.Equal(0, Convert.ToInt32(Last("level_finish").Parameters["result"]));
         switch (then)
         {
             case "next":
@@ -293,12 +295,23 @@ public class PlayerFlowTests : GameFlowWorld
         Assert.True(Scene.HintFinger.ActiveSelf);
     }
 
-    [Fact]
-    public void A_level_that_cannot_be_built_says_so_and_goes_on_to_the_next_once()
+    [Theory]
+    [InlineData(false, "garden_02", 0, 1)]
+    [InlineData(true, "sea_04", 1, 3)] // an expert level is left as a skip leaves it
+    public void A_level_that_cannot_be_built_says_so_and_goes_on_to_the_next_once(bool expert, string next, int category, int level)
     {
-        var level = Installer.Resolve<global::Services.LevelData.Api.ILevelDataService>().CurrentLevel;
-        var name = level.Name;
-        level.Name = "no_such_level";
+        var hard = Installer.Resolve<IHardLevelService>();
+        if (expert)
+        {
+            Prefs.SetInt("category", 1);
+            Prefs.SetInt("level", 3); // where taking the expert offer after sea_03 left it
+            Installer = GameBoot.Start();
+            hard = Installer.Resolve<IHardLevelService>();
+            hard.Playing = true;
+        }
+        var broken = Installer.Resolve<global::Services.LevelData.Api.ILevelDataService>().CurrentLevel;
+        var name = broken.Name;
+        broken.Name = "no_such_level";
         try
         {
             Host.LoadScene(LevelLoader.GameSceneName);
@@ -308,20 +321,22 @@ public class PlayerFlowTests : GameFlowWorld
             Assert.Contains("no_such_level", notice.Message);
             Assert.False(GameState.Instance.CanFolde);
             Assert.DoesNotContain("level_start", EventNames());
-            var before = Prefs.Keys.ToDictionary(k => k, k => Prefs.GetString(k, "") + Prefs.GetInt(k, 0) + Prefs.GetFloat(k, 0));
+            string Snapshot(string k) => Prefs.GetString(k, "") + Prefs.GetInt(k, 0) + Prefs.GetFloat(k, 0);
+            var before = Prefs.Keys.ToDictionary(k => k, Snapshot);
 
             var loader = Scene.Loader;
             Host.ClickUi(notice.NextButton.GameObject);
             Host.ClickUi(notice.NextButton.GameObject);
-            var after = Prefs.Keys.ToDictionary(k => k, k => Prefs.GetString(k, "") + Prefs.GetInt(k, 0) + Prefs.GetFloat(k, 0));
+            var after = Prefs.Keys.ToDictionary(k => k, Snapshot);
             Assert.Equal(before.Where(p => p.Key != "level"), after.Where(p => p.Key != "level"));
-            Assert.Equal(1, StoredLevel);
+            Assert.Equal((category, level), (Prefs.GetInt("category"), StoredLevel));
+            Assert.False(hard.Playing);
 
             NextScene(loader);
-            Assert.Equal("garden_02", Scene.Loader.CurrentLevel.Name);
+            Assert.Equal(next, Scene.Loader.CurrentLevel.Name);
             Assert.Null(GameObject.FindObjectOfType<FailedLevelNotice>());
         }
-        finally { level.Name = name; }
+        finally { broken.Name = name; }
     }
 
     [Theory]
