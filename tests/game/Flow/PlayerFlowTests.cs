@@ -248,6 +248,8 @@ public class PlayerFlowTests : GameFlowWorld
 
         Assert.Equal(1, Mediation.ShowRequests);
         Assert.Equal(starts + 1, EventNames("level_start").Length);
+        // Booted straight into the level, its start event comes before analytics is up; nothing else may fail.
+        Assert.Empty(Log.Lines.Where(l => l.level == LogLevel.Error && !l.text.Contains("Analytics component is not initialized")).Select(l => l.text));
         if (kind == "bonus")
         {
             var sweets = Sweets.BonusBackground;
