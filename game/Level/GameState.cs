@@ -128,8 +128,8 @@ public class GameState : Component, IFoldGate
 
     void Quit()
     {
-        // A level that never started has nothing to report.
-        if (_started) EndLevel(LevelEndType.leave);
+        // A level that never started, or that was already won or restarted, has nothing more to report.
+        if (_started && !_ended && !(_loader != null && _loader.Leaving)) EndLevel(LevelEndType.leave);
     }
 
     void EndLevel(LevelEndType result) =>

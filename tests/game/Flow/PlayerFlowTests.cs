@@ -265,6 +265,17 @@ public class PlayerFlowTests : GameFlowWorld
         }
     }
 
+    [Theory]
+    [InlineData(false, new[] { 2 })]
+    [InlineData(true, new[] { 0 })] // won, the book open: the level has ended already
+    public void Quitting_reports_a_level_left_only_while_it_is_played(bool won, int[] results)
+    {
+        StartAt(0, 3);
+        if (won) GameState.Instance.GameOver();
+        Host.Quit();
+        Assert.Equal(results, Analytics.Events.Where(e => e.Name == "level_finish").Select(e => Convert.ToInt32(e.Parameters["result"])));
+    }
+
     [Fact]
     public void The_books_continue_pressed_twice_moves_on_once()
     {
