@@ -85,6 +85,7 @@ public partial class TheObjectPool
             var po = AvailableObjects.Dequeue();
             var go = po.GameObject;
             if (bSetPosAndRot) go.Transform.SetPositionAndRotation(position, rotation);
+            po.HandOut = ++_handOuts;
             go.SetActive(true);
             ObjectsInUse[po.PoolID] = po;
             PoolHook(po)?.PoolBeginPlay();
@@ -133,6 +134,8 @@ public partial class TheObjectPool
             if (held) held.GameObject.SetActive(active);
         }
 
+        int _handOuts;
+
         public void SetBack(PoolObject po)
         {
             int capacity = ObjectsInUse?.Length ?? 0;
@@ -149,12 +152,20 @@ public partial class TheObjectPool
             AvailableObjects.Enqueue(po);
         }
 
+        /// <summary>Destroys every copy; none of them can be handed out while its destroy is pending.</summary>
         public void Clear()
         {
             if (AvailableObjects != null)
+            {
                 foreach (var po in AvailableObjects) if (po) EngineObject.Destroy(po.GameObject);
+                AvailableObjects.Clear();
+            }
             if (ObjectsInUse != null)
-                foreach (var po in ObjectsInUse) if (po) EngineObject.Destroy(po.GameObject);
+                for (int i = 0; i < ObjectsInUse.Length; i++)
+                {
+                    if (ObjectsInUse[i]) EngineObject.Destroy(ObjectsInUse[i].GameObject);
+                    ObjectsInUse[i] = null;
+                }
         }
 
         public int Count() => PoolTransformn ? PoolTransformn.ChildCount : 0;
