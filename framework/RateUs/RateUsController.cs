@@ -51,7 +51,7 @@ public class RateUsController : Component
     static readonly HashSet<string> _reportedUnreadable = new();
 
     // A damaged or hand-edited save must not stop the level that asks: what cannot be read counts
-    // as never stored, and is reported once per run.
+    // as never stored.
     static T ReadStored<T>(string key, T absent)
     {
         try
@@ -60,8 +60,9 @@ public class RateUsController : Component
         }
         catch (Exception e)
         {
+            // Once per damaged text, not once per level that asks.
             lock (_reportedUnreadable)
-                if (_reportedUnreadable.Add(key)) Log.Warning($"Stored \"{key}\" cannot be read, taken as absent: {e.Message}");
+                if (_reportedUnreadable.Add(key + "=" + Prefs.GetString(key, ""))) Log.Warning($"Stored \"{key}\" cannot be read, taken as absent: {e.Message}");
             return absent;
         }
     }
