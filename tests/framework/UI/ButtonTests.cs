@@ -258,6 +258,17 @@ public class LoaderOverlayTests : WorldTest
     }
 
     [Fact]
+    public void AThrowingActionBetweenTheFadesIsLoggedAndTheOverlayStillFadesOut()
+    {
+        Log.Clear();
+        var loader = Overlay(active: false);
+        loader.ShowHideOverlay(() => throw new InvalidOperationException("action broke"), false);
+        Host.StepSeconds(1.1f);
+        Assert.True(Log.Contains(LogLevel.Error, "action broke"));
+        Assert.False(loader.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AnOverlayWithoutImagesCountsAsEnabled()
     {
         var go = new GameObject("L", ui: true);
