@@ -74,6 +74,49 @@ public class ObjectPoolTests : WorldTest
     }
 
     [Fact]
+    public void AReturnForAnEarlierHandOutLeavesTheCopyWithItsNewHolder()
+    {
+        Manager(Row("fx", 1, ResizePolicy.REUSE));
+        var copy = TheObjectPool.Get("fx", false);
+        var po = copy.GetComponent<PoolObject>();
+        int firstHolder = po.HandOut;
+        Host.Step();
+        Assert.Same(copy, TheObjectPool.Get("fx", false)); // reclaimed for a second holder
+        int secondHolder = po.HandOut;
+
+        TheObjectPool.PutBack(po, firstHolder); // the first holder's late return
+
+        Assert.True(copy.ActiveSelf);
+        Assert.Same(po, PoolOf("fx").ObjectsInUse[po.PoolID]);
+        Assert.False(PoolOf("fx").HasAvailableObjects());
+        // Its own holder's return still counts, once.
+        TheObjectPool.PutBack(po, secondHolder);
+        TheObjectPool.PutBack(po, secondHolder);
+        Assert.False(copy.ActiveSelf);
+        Assert.Single(PoolOf("fx").AvailableObjects);
+    }
+
+    [Theory]
+    [InlineData(ResizePolicy.LIMIT)]
+    [InlineData(ResizePolicy.REUSE)]
+    [InlineData(ResizePolicy.GROW)]
+    public void AfterClearARequestInTheSameFrameNeverGetsACopyBeingDestroyed(ResizePolicy policy)
+    {
+        Manager(Row("fx", 2, policy));
+        var held = TheObjectPool.Get("fx", false);
+        var pool = PoolOf("fx");
+
+        pool.Clear();
+        var again = TheObjectPool.Get("fx", false);
+        Host.Step();
+
+        Assert.False(held);
+        if (again != null) Assert.True(again, "a copy destroyed by Clear was handed out");
+        Assert.Equal(policy == ResizePolicy.GROW, again != null);
+        Assert.DoesNotContain(pool.ObjectsInUse, o => o != null && !o);
+    }
+
+    [Fact]
     public void AGrowPoolMakesOneMoreCopyAndSlot()
     {
         Manager(Row("fx", 1, ResizePolicy.GROW));
