@@ -108,11 +108,12 @@ public class ObjectPoolTests : WorldTest
 
         pool.Clear();
         var again = TheObjectPool.Get("fx", false);
+        bool handedOut = again is not null; // by reference: the destroys land at the end of the frame
         Host.Step();
 
         Assert.False(held);
-        if (again != null) Assert.True(again, "a copy destroyed by Clear was handed out");
-        Assert.Equal(policy == ResizePolicy.GROW, again != null);
+        Assert.Equal(policy == ResizePolicy.GROW, handedOut); // only a growing pool makes a fresh copy
+        if (handedOut) Assert.True(again, "a copy destroyed by Clear was handed out");
         Assert.DoesNotContain(pool.ObjectsInUse, o => o != null && !o);
     }
 
