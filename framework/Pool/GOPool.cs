@@ -111,6 +111,9 @@ public partial class TheObjectPool
             var po = ObjectsInUse[best];
             PoolHook(po)?.PoolEndPlay();
             ObjectsInUse[best] = null;
+            // The earlier holder's animations go with its hand-out, so none of them can finish by
+            // returning the copy from under its next holder. Its routines stop with the deactivation.
+            Tweens.Kill(po.GameObject);
             po.GameObject.SetActive(false);
             AvailableObjects.Enqueue(po);
         }

@@ -96,6 +96,22 @@ public class ObjectPoolTests : WorldTest
         Assert.Single(PoolOf("fx").AvailableObjects);
     }
 
+    [Fact]
+    public void AReclaimedCopyDropsItsEarlierHoldersAnimationsSoTheyCannotReturnIt()
+    {
+        Manager(Row("fx", 1, ResizePolicy.REUSE));
+        var copy = TheObjectPool.Get("fx", false);
+        // The earlier holder flies the copy and returns it when the flight lands.
+        copy.Transform.TweenScale(2f, 0.5f).OnComplete(() => copy.PoolDestroy());
+        Host.Step();
+        Assert.Same(copy, TheObjectPool.Get("fx", false));
+
+        Host.StepSeconds(1f);
+
+        Assert.True(copy.ActiveSelf);
+        Assert.False(PoolOf("fx").HasAvailableObjects());
+    }
+
     [Theory]
     [InlineData(ResizePolicy.LIMIT)]
     [InlineData(ResizePolicy.REUSE)]
