@@ -106,6 +106,8 @@ public class RecordFileSafetyTests : LocaleTest
     [InlineData("two records refer to each other", "refers back")]
     [InlineData("a chain deeper than allowed", "deeper than")]
     [InlineData("an array claims more items than the file has bytes", "cannot come from a file")]
+    [InlineData("a number array claims 100 million items", "damaged")]
+    [InlineData("a text array claims 100 million items", "damaged")]
     [InlineData("a member count past the end", "damaged")]
     [InlineData("a text length past the end", "damaged")]
     public void HostileStructuresAreRefusedWithAClearError(string shape, string expected)
@@ -116,12 +118,14 @@ public class RecordFileSafetyTests : LocaleTest
             "two records refer to each other" => new Payload().Node(1, 7, next: 3).Node(3, 8, next: 1).End(),
             "a chain deeper than allowed" => Chain(100_000),
             "an array claims more items than the file has bytes" => BagWithNullRun(100_000_000),
+            "a number array claims 100 million items" => BagWithTruncatedArray(numbers: true),
+            "a text array claims 100 million items" => BagWithTruncatedArray(numbers: false),
             "a member count past the end" => new Payload().Raw(w => { w.Write((byte)5); w.Write(1); w.Write(typeof(Node).FullName!); w.Write(int.MaxValue); }).End(),
             "a text length past the end" => new Payload().Raw(w => { w.Write((byte)5); w.Write(1); w.Write((byte)0xFF); w.Write((byte)0xFF); w.Write((byte)0xFF); w.Write((byte)0x7F); }).End(),
             _ => throw new ArgumentException(shape),
         };
 
-        var message = shape.StartsWith("an array") ? Outcome<Bag>(bytes) : Outcome<Node>(bytes);
+        var message = shape.Contains("array") ? Outcome<Bag>(bytes) : Outcome<Node>(bytes);
 
         Assert.True(message.Contains(expected), message);
     }
@@ -138,6 +142,24 @@ public class RecordFileSafetyTests : LocaleTest
             w.Write((byte)17); w.Write(3); w.Write(length);
             w.Write((byte)14); w.Write(length); // one run of nulls fills it
         }).End();
+    }
+
+    /// <summary>A Bag whose number or text array claims 100 million items and holds three before the file ends.</summary>
+    static byte[] BagWithTruncatedArray(bool numbers)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms, new UTF8Encoding(false));
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)12); w.Write(LibraryId); w.Write(typeof(Bag).Assembly.FullName!);
+        w.Write((byte)5); w.Write(1); w.Write(typeof(Bag).FullName!); w.Write(1);
+        w.Write(numbers ? "Numbers" : "Words");
+        if (numbers) { w.Write((byte)7); w.Write((byte)8); } else w.Write((byte)6);
+        w.Write(LibraryId);
+        w.Write((byte)9); w.Write(3);
+        if (numbers) { w.Write((byte)15); w.Write(3); w.Write(100_000_000); w.Write((byte)8); w.Write(1); w.Write(2); w.Write(3); }
+        else { w.Write((byte)17); w.Write(3); w.Write(100_000_000); for (int i = 0; i < 3; i++) { w.Write((byte)6); w.Write(10 + i); w.Write("x"); } }
+        w.Flush();
+        return ms.ToArray();
     }
 
     [Fact]
