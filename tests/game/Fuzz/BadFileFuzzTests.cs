@@ -263,6 +263,7 @@ public class BadFileFuzzTests : AdsWorld
         foreach (var text in new[]
         {
             "{ \"LanguageCode\": \"en\", \"Data\": [ { \"SID\": \"play\", \"LString\": null }, { \"SID\": null, \"LString\": null } ] }",
+            "{ \"LanguageCode\": \"en\", \"Data\": [ { \"SID\": \"SID_TIME_FORMAT\", \"LString\": null }, { \"SID\": \"play\", \"LString\": null } ] }",
             "{ \"LanguageCode\": \"en\", \"Data\": null }", "{ \"LanguageCode\": \"en\", \"Data\": 5 }", "{ \"LanguageCode\": \"en\", \"Data\": " + Nested(3000) + " }",
         })
             Add("locale malformed", "Locales/Locale_en.json", Utf8(text), Expect.NamedOrPlays, "Locale_en");
