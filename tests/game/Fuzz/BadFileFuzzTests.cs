@@ -150,7 +150,7 @@ public class BadFileFuzzTests : AdsWorld
         // Level .data files.
         foreach (var t in Truncations(c.LevelData)) Add("level data truncated", data, t, Expect.Named, dataFile);
         foreach (var f in BitFlips(c.LevelData, 18, 8)) Add("level data bit-flipped", data, f, Expect.NamedOrPlays, dataFile);
-        Add("level data of another level", data, c.OtherLevelData, Expect.Named, dataFile);
+        Add("level data of another level", data, c.OtherLevelData, Expect.Named, $"{dataFile}|UV points for a sheet of");
         Add("level data: a record of another class", data, Record(w =>
         {
             w.Header(1);
@@ -160,12 +160,12 @@ public class BadFileFuzzTests : AdsWorld
             w.MessageEnd();
         }), Expect.Named, dataFile);
         Add("level data: JSON in place of a record", data, Utf8("{\"FoldedCount\": 1}"), Expect.Named, dataFile);
-        Add("level data: null right triangles", data, LevelInfoWith(i => i.RightTrianglesIds = null), Expect.Named, dataFile);
-        Add("level data: empty right triangles", data, LevelInfoWith(i => i.RightTrianglesIds = Array.Empty<int>()), Expect.Named, dataFile);
+        Add("level data: null right triangles", data, LevelInfoWith(i => i.RightTrianglesIds = null), Expect.Named, $"{dataFile}|names no right triangles");
+        Add("level data: empty right triangles", data, LevelInfoWith(i => i.RightTrianglesIds = Array.Empty<int>()), Expect.Named, $"{dataFile}|names no right triangles");
         Add("level data: null UV", data, LevelInfoWith(i => i.UV = null), Expect.Named, dataFile);
-        Add("level data: fold count 0", data, LevelInfoWith(i => i.FoldedCount = 0), Expect.Named, dataFile);
-        Add("level data: fold count 2 against one-fold orders", data, LevelInfoWith(i => i.FoldedCount = 2), Expect.Named, dataFile);
-        Add("level data: fold count 2^31-1", data, LevelInfoWith(i => i.FoldedCount = int.MaxValue), Expect.Named, dataFile);
+        Add("level data: fold count 0", data, LevelInfoWith(i => i.FoldedCount = 0), Expect.Named, $"{dataFile}|fold count 0");
+        Add("level data: fold count 2 against one-fold orders", data, LevelInfoWith(i => i.FoldedCount = 2), Expect.Named, $"{dataFile}|asks for 2 folds, but its right orders in '{seqFile}' have 1");
+        Add("level data: fold count 2^31-1", data, LevelInfoWith(i => i.FoldedCount = int.MaxValue), Expect.Named, $"{dataFile}|fold count {int.MaxValue} is more than the sheet's 2 areas");
         Add("level data: fold count -1", data, LevelInfoWith(i => i.FoldedCount = -1), Expect.Named, dataFile);
         Add("level data: right triangle 2^31-1", data, LevelInfoWith(i => i.RightTrianglesIds = new[] { int.MaxValue }), Expect.Named, dataFile);
         Add("level data: id array claims 2^31-1 entries", data, HugeArrayLength(15, 4, 5), Expect.Named, dataFile);
@@ -234,6 +234,18 @@ public class BadFileFuzzTests : AdsWorld
             "[" + Nested(5000) + "]",
         })
             Add("outline malformed", shape, Utf8(text), Expect.Named, LevelA);
+        string Area(int[] line, string needs) =>
+            $$"""{ "StartBendingLineVertexId": {{line[0]}}, "EndBendingLineVertexId": {{line[1]}}, "ActiveIfFoldedAreasId": {{needs}} }""";
+        foreach (var (areas, problem) in new[]
+        {
+            ("[]", $"{dataFile}|its sheet has no areas to fold"),
+            ($"[{Area(c.MiddleLine, "[0]")}, {Area(c.CrossLine, "[]")}]", "area 0 needs itself"),
+            ($"[{Area(c.MiddleLine, "[1]")}, {Area(c.CrossLine, "[0]")}]", "areas 0 and 1 need each other"),
+            ($"[{Area(c.MiddleLine, "[5]")}, {Area(c.CrossLine, "[]")}]", "area 0 needs area 5"),
+            ($"[{Area(new[] { c.MiddleLine[0], c.MiddleLine[0] }, "[]")}, {Area(c.CrossLine, "[]")}]", "has no length"),
+            ($"[{Area(new[] { c.MiddleLine[0], int.MaxValue }, "[]")}]", $"vertex ids {c.MiddleLine[0]}, {int.MaxValue}"),
+        })
+            Add("outline areas malformed", shape, Utf8(OutlineAreas(areas)), Expect.Named, $"{LevelA}|{problem}");
 
         // Category and theme manifests: a fault stops the start-up on the error screen.
         foreach (var (address, bytes) in new[] { "Categories/list.json", "Backgrounds/list.json", "Categories/fuzz.json", "Backgrounds/plain.json" }
@@ -344,8 +356,9 @@ public class BadFileFuzzTests : AdsWorld
         && (level == null || loader.CurrentLevel?.Name == level) && GameState.Instance != null && GameState.Instance.CanFolde
         && GameObject.FindObjectOfType<global::Services.ScreenTransition.Representation.Transition>() == null;
 
-    static bool Named(string fragment) =>
-        Log.Lines.Any(l => l.level != LogLevel.Info && l.text.Contains(fragment, StringComparison.Ordinal));
+    /// <summary>A warning or error holding every fragment ("file|problem") in one line.</summary>
+    static bool Named(string fragments) =>
+        Log.Lines.Any(l => l.level != LogLevel.Info && fragments.Split('|').All(f => l.text.Contains(f, StringComparison.Ordinal)));
 
     [Fact]
     public void The_generated_content_plays_both_levels_without_a_warning()
