@@ -22,7 +22,18 @@ public sealed class EditorData
     /// <summary>Reads everything with the level records from content/Levels/(name).json.</summary>
     public static EditorData Load() => Load(LoadLevel);
 
-    public static Level LoadLevel(string name) => Level.LoadAsset($"{LevelsFolder}/{name}.json");
+    public static Level LoadLevel(string name)
+    {
+        var address = $"{LevelsFolder}/{name}.json";
+        var level = Level.LoadAsset(address);
+        // The name keys the level's two data files: it must stay inside the data folder.
+        if (level != null && !FileSystemUtil.IsSafeName(level.Name))
+        {
+            Log.Error($"Level file '{address}': its Name '{level.Name}' is not a plain file name");
+            return null;
+        }
+        return level;
+    }
 
     /// <summary>
     /// Reads content/Backgrounds and content/Categories. Levels are named in the category files and

@@ -217,9 +217,6 @@ public class BadFileFuzzTests : AdsWorld
         foreach (var text in new[]
         {
             Outline(s => s.Replace("\"Detalization\": 4", "\"Detalization\": \"four\"")),
-            Outline(s => s.Replace("\"Detalization\": 4", "\"Detalization\": 800")),
-            Outline(s => s.Replace("\"Detalization\": 4", "\"Detalization\": 30000")),
-            Outline(s => s.Replace("\"Detalization\": 4", "\"Detalization\": 2147483647")),
             Outline(s => s.Replace("\"Detalization\": 4", "\"Detalization\": 1e40")),
             Outline(s => s.Replace("\"Detalization\": 4", "\"Detalization\": null")),
             OutlineAreas("null"),
@@ -234,6 +231,9 @@ public class BadFileFuzzTests : AdsWorld
             "[" + Nested(5000) + "]",
         })
             Add("outline malformed", shape, Utf8(text), Expect.Named, LevelA);
+        foreach (var big in new[] { 800, 30000, int.MaxValue })
+            Add("outline: huge grid", shape, Utf8(Outline(s => s.Replace("\"Detalization\": 4", $"\"Detalization\": {big}"))), Expect.Named,
+                $"{LevelA}|outline '{shape}'|Detalization {big} is over");
         string Area(int[] line, string needs) =>
             $$"""{ "StartBendingLineVertexId": {{line[0]}}, "EndBendingLineVertexId": {{line[1]}}, "ActiveIfFoldedAreasId": {{needs}} }""";
         foreach (var (areas, problem) in new[]
@@ -246,6 +246,20 @@ public class BadFileFuzzTests : AdsWorld
             ($"[{Area(new[] { c.MiddleLine[0], int.MaxValue }, "[]")}]", $"vertex ids {c.MiddleLine[0]}, {int.MaxValue}"),
         })
             Add("outline areas malformed", shape, Utf8(OutlineAreas(areas)), Expect.Named, $"{LevelA}|{problem}");
+
+        // Level records: a record that does not read stops the start-up; one that reads but points nowhere fails its level start.
+        var record = $"Levels/{LevelA}.json";
+        foreach (var t in Truncations(c.Originals[record]).Skip(1)) Add("level record truncated", record, t, Expect.Named, record);
+        foreach (var (text, named) in new[]
+        {
+            ("{ \"ShapeAddress\": \"Shapes/fuzz_a.json\", \"StickerRef\": { \"Address\": \"Stickers/fuzz.png\" }, \"Name\": null }", record),
+            ("{ \"ShapeAddress\": \"Shapes/fuzz_a.json\", \"StickerRef\": { \"Address\": \"Stickers/fuzz.png\" }, \"Name\": \"../fuzz_b\" }", record),
+            ("{ \"ShapeAddress\": \"Shapes/fuzz_a.json\", \"StickerRef\": null, \"Name\": \"fuzz_a\" }", $"{LevelA}|no sticker reference"),
+            ("{ \"ShapeAddress\": \"Shapes/fuzz_a.json\", \"StickerRef\": { \"Address\": \"Stickers/gone.png\" }, \"Name\": \"fuzz_a\" }", $"{LevelA}|Stickers/gone.png"),
+            ("{ \"ShapeAddress\": \"../../outside.json\", \"StickerRef\": { \"Address\": \"Stickers/fuzz.png\" }, \"Name\": \"fuzz_a\" }", $"{LevelA}|it has no outline"),
+            ("{ \"ShapeAddress\": 5, \"StickerRef\": 5, \"Name\": [] }", record),
+        })
+            Add("level record malformed", record, Utf8(text), Expect.Named, named);
 
         // Category and theme manifests: a fault stops the start-up on the error screen.
         foreach (var (address, bytes) in new[] { "Categories/list.json", "Backgrounds/list.json", "Categories/fuzz.json", "Backgrounds/plain.json" }
