@@ -28,8 +28,7 @@ public sealed class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Creasework.dll");
 
-    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null,
-        IReadOnlyDictionary<string, string> environment = null)
+    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "creasework-window-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
@@ -43,7 +42,6 @@ public sealed class GameProcess
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(data);
         if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();

@@ -46,8 +46,11 @@ public class StartupErrorWindowTests : WorldTest
         File.WriteAllText(_content.File("Categories/list.json"), """{ "Categories": null, "HardCategories": [] }""");
         var shot = _content.File("error.png");
 
-        var run = GameProcess.Run(new[] { "--frames", "10", "--screenshot", shot, "--no-audio" },
-            environment: new Dictionary<string, string> { ["CREASEWORK_CONTENT"] = _content.Path });
+        // The child inherits the content folder from here; window tests run one at a time.
+        Environment.SetEnvironmentVariable("CREASEWORK_CONTENT", _content.Path);
+        GameProcess run;
+        try { run = GameProcess.Run(new[] { "--frames", "10", "--screenshot", shot, "--no-audio" }); }
+        finally { Environment.SetEnvironmentVariable("CREASEWORK_CONTENT", null); }
 
         Assert.Equal(Program.ContentFailedExitCode, run.ExitCode);
         Assert.Contains("Categories/list.json: \"Categories\" is null", run.StdErr);
