@@ -112,9 +112,11 @@ public static class Prefs
         }
     }
 
-    // The file stays where it is (the next save drops what did not read); the copy keeps the lost entries for a look later.
+    // The copy keeps the lost entries for a look later; the file itself is rewritten without them at
+    // the end of the first frame, so the next start does not copy it aside again.
     static void KeepCopy(List<string> dropped)
     {
+        _dirty = true;
         var names = string.Join(", ", dropped.Select(k => $"'{k}'"));
         var aside = FreeAsideName();
         try

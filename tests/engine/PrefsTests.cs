@@ -124,12 +124,12 @@ public class PrefsTests : WorldTest
         Assert.True(File.Exists(PrefsPath));
         Assert.True(Log.Contains(LogLevel.Warning, "'a'"), "the warning names the dropped entry");
 
-        // The next save writes what was kept; a second run reads it without a word.
-        Prefs.SetInt("coins", 2);
+        // The end of the frame writes what was kept, with no change of the player's needed; a second run reads it without a word.
         Host.Step();
+        Assert.DoesNotContain("\"a\"", File.ReadAllText(PrefsPath));
         Log.Clear();
         Restart();
-        Assert.Equal((9, 2), (Prefs.GetInt("level"), Prefs.GetInt("coins")));
+        Assert.Equal((9, 0.5f), (Prefs.GetInt("level"), Prefs.GetFloat("volume")));
         Assert.Single(SetAside());
         Assert.DoesNotContain(Log.Lines, l => l.level != LogLevel.Info);
     }
