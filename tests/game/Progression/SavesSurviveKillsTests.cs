@@ -37,8 +37,12 @@ public class SavesSurviveKillsTests : WorldTest
         throw new FileNotFoundException("SaveChild.dll is not built");
     }
 
-    /// <summary>Runs the child until a moment picked by the random source, kills it and returns the last step it reported saved and the step it started from.</summary>
-    static (int lastSaved, int startedAt) RunAndKill(string child, string prefs, int killAfterMs)
+    /// <summary>
+    /// Runs the child and kills it <paramref name="killAfterMs"/> after it reported its start (or after
+    /// it was launched, when <paramref name="whileStarting"/>); returns the last step it reported
+    /// saved and the step it started from.
+    /// </summary>
+    static (int lastSaved, int startedAt) RunAndKill(string child, string prefs, int killAfterMs, bool whileStarting)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
         {
@@ -50,9 +54,17 @@ public class SavesSurviveKillsTests : WorldTest
         using var p = Process.Start(psi)!;
         var lines = new List<string>();
         var done = new TaskCompletionSource();
-        p.OutputDataReceived += (_, e) => { if (e.Data == null) done.TrySetResult(); else lock (lines) lines.Add(e.Data); };
+        var hasStarted = new ManualResetEventSlim(); // not disposed: the reader thread may still set it after the kill
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { done.TrySetResult(); return; }
+            lock (lines) lines.Add(e.Data);
+            if (e.Data.StartsWith("started ")) hasStarted.Set();
+        };
         p.BeginOutputReadLine();
         _ = p.StandardError.ReadToEndAsync();
+        // A slow machine starts the child late; the kill is timed from its start, not from the launch.
+        if (!whileStarting && !hasStarted.Wait(TimeSpan.FromSeconds(20))) { p.Kill(true); throw new TimeoutException("the child never started"); }
         if (p.WaitForExit(killAfterMs)) throw new InvalidOperationException($"the child ended by itself with {p.ExitCode}");
         p.Kill(entireProcessTree: true);
         p.WaitForExit();
@@ -79,8 +91,8 @@ public class SavesSurviveKillsTests : WorldTest
         for (int run = 0; run < Kills; run++)
         {
             // Mostly while it saves, now and then while it is still starting or reading.
-            int after = random.Next(4) == 0 ? random.Next(20, 200) : random.Next(200, 600);
-            var (lastSaved, startedAt) = RunAndKill(child, PrefsPath, after);
+            bool whileStarting = random.Next(4) == 0;
+            var (lastSaved, startedAt) = RunAndKill(child, PrefsPath, whileStarting ? random.Next(20, 200) : random.Next(0, 250), whileStarting);
             if (startedAt >= 0)
             {
                 startsSeen++;
