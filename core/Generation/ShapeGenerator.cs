@@ -331,9 +331,7 @@ public partial class ShapeGenerator : Component
 
     void FillShapeData(Area[] areas)
     {
-        // Ids out of range were refused before the build; what is left to report (a fold line
-        // whose ends share a point, a prerequisite that names no area) still builds, with zero
-        // line data in place of NaN.
+        // Bad ids, lines without length and prerequisite rings were refused before the build.
         if (_shapeData.Areas != null) _shapeData.CalculateAreasData(_vertices, _levelName ?? "unnamed");
         foreach (var area in areas)
         {
