@@ -132,7 +132,7 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         if (!_shapeGenerator.CreateShape(_currentLevel.Shape, _currentLevel.BackgroundStickerColor, _createLine, _currentLevel.Name))
             throw new InvalidDataException($"level '{_currentLevel.Name}' has no buildable sheet: {_shapeGenerator.BuildError}");
         var shape = _shapeGenerator.Shape;
-        if (!_currentLevel.FitsSheet(shape.Vertices.Length, CountTriangles()))
+        if (!_currentLevel.FitsSheet(shape.Vertices.Length, CountTriangles(), _currentLevel.Shape.Areas?.Length ?? 0))
             throw new InvalidDataException($"level '{_currentLevel.Name}': its level info file does not fit its sheet");
 
         _shapeGenerator.SetUV(_currentLevel.GetUV());
@@ -158,6 +158,8 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         SheetMaterial.Sync(material);
 
         _rightAnswerService?.Load(_currentLevel.Name, _currentLevel.Shape.Areas);
+        if (_rightAnswerService != null && !_currentLevel.FitsRightOrders(_rightAnswerService.RightPaths))
+            throw new InvalidDataException($"level '{_currentLevel.Name}': its fold count and its right orders disagree");
 
         Loaded = true;
         OnLevelLoaded?.Invoke();

@@ -14,9 +14,12 @@ public static class ScreenKit
     /// <summary>An interface sprite from content/UI by its stem, loaded once for the run; null when it is missing.</summary>
     public static Sprite UiSprite(string stem) => SpriteAt($"{UiFolder}/{stem}.png");
 
+    /// <summary>Forgets the sprites loaded so far (tests that swap the content folder).</summary>
+    internal static void ClearCache() => _sprites.Clear();
+
     public static Sprite SpriteAt(string address)
     {
-        if (_sprites.TryGetValue(address, out var s) && s.Texture != null) return s;
+        if (_sprites.TryGetValue(address, out var s) && s?.Texture != null) return s;
         if (!Assets.Exists(address)) { Log.Warning($"Interface sprite '{address}' is missing"); return null; }
         s = Assets.LoadSprite(address);
         _sprites[address] = s;
