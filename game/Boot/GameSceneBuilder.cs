@@ -49,6 +49,7 @@ public static class GameSceneBuilder
         public UIConnectionOffPanel ConnectionOff;
         public ThemeBackdrop Backdrop;
         public HudContrast Contrast;
+        public HudCover Cover;
         /// <summary>Everything a screen opened over the level hides: the HUD and its buttons.</summary>
         public readonly List<GameObject> HudPieces = new();
     }
@@ -195,6 +196,10 @@ public static class GameSceneBuilder
         p.HudPieces.Add(p.Settings.Transform.Find("SettingsButton")?.GameObject);
         p.HudPieces.Add(themes.Transform.Find("ThemesButton")?.GameObject);
         p.HudPieces.RemoveAll(g => g == null);
+
+        p.Cover = hud.AddComponent<HudCover>();
+        p.Cover._canvas = ct;
+        p.Cover._pieces.AddRange(p.HudPieces);
     }
 
     /// <summary>The texts of the framework's prompts (rate-us, toasts): one locale for the run, loaded with the first level.</summary>

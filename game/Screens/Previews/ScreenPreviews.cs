@@ -26,6 +26,33 @@ public static class ScreenPreviews
         SceneManager.Register("Preview.Themes", () => Themes());
         SceneManager.Register("Preview.Settings", () => Settings());
         SceneManager.Register("Preview.Book", () => Book());
+        SceneManager.Register("Preview.LevelEnd", () => LevelEnd());
+    }
+
+    /// <summary>The game scene at the stored level, ended as a win once it is playable: the real offer or book over the real HUD.</summary>
+    static void LevelEnd()
+    {
+        // Answered, so the rate-us prompt does not cover what is being looked at.
+        KelpPlugin.Persistence.SaveEncrypted(KelpPlugin.RateUsController.RateUsResultSaveKey, 1);
+        var go = new GameObject("LevelEndPreview");
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<EndWhenPlayable>();
+        SceneManager.LoadScene(LevelLoader.GameSceneName);
+    }
+
+    sealed class EndWhenPlayable : Component
+    {
+        int _playableFrames;
+
+        protected override void Update()
+        {
+            var state = GameState.Instance;
+            bool playable = state != null && state.CanFolde && GameSceneBuilder.Last?.Loader.Loaded == true
+                && GameObject.FindObjectOfType<Services.ScreenTransition.Representation.Transition>() == null;
+            if (!playable || ++_playableFrames < 30) return;
+            Destroy(GameObject);
+            state.GameOver();
+        }
     }
 
     static GameObject Stage()
