@@ -31,7 +31,9 @@ public static class LinkNotice
         foreach (var c in GameObject.FindObjectsOfType<Canvas>())
             if (c.IsActiveAndEnabled && c.Transform.Parent == null && (top == null || c.SortingOrder >= top.SortingOrder)) top = c;
         if (top == null) return null;
-        var image = ScreenKit.Picture(top.Transform, ObjectName, ScreenKit.UiSprite("button_blue"), new Vector2(440, 100), new Vector2(0, -160));
+        // A dark strip, unlike any button, so it reads as a message and not as something to press.
+        var image = ScreenKit.Picture(top.Transform, ObjectName, Game.HudArt.Rounded(460, 90, 28), new Vector2(460, 90), new Vector2(0, -330));
+        image.Color = new Color(0.13f, 0.10f, 0.17f, 0.94f);
         image.Transform.SetAsLastSibling();
         var motion = image.GameObject.AddComponent<VideoNotReady>();
         motion._image = image;
