@@ -14,7 +14,8 @@ namespace UI;
 
 /// <summary>
 /// Scenes that open one screen each over a plain backdrop, for looking at them in a window
-/// (--scene Preview.Offer, Preview.Themes, Preview.Settings, Preview.Book). They register
+/// (--scene Preview.Offer, Preview.Themes, Preview.Settings, Preview.Book; Preview.Level and
+/// Preview.LevelEnd play the stored level, the second ending it as a win). They register
 /// themselves, so the boot carries no line for them.
 /// </summary>
 public static class ScreenPreviews
@@ -27,6 +28,14 @@ public static class ScreenPreviews
         SceneManager.Register("Preview.Settings", () => Settings());
         SceneManager.Register("Preview.Book", () => Book());
         SceneManager.Register("Preview.LevelEnd", () => LevelEnd());
+        SceneManager.Register("Preview.Level", () => Level());
+    }
+
+    /// <summary>The game scene at the stored level with the rate-us prompt answered: the level as it looks in play.</summary>
+    static void Level()
+    {
+        KelpPlugin.Persistence.SaveEncrypted(KelpPlugin.RateUsController.RateUsResultSaveKey, 1);
+        SceneManager.LoadScene(LevelLoader.GameSceneName);
     }
 
     /// <summary>The game scene at the stored level, ended as a win once it is playable: the real offer or book over the real HUD.</summary>
