@@ -15,6 +15,8 @@ public class ScreenLookTests : WorldTest
 
     public ScreenLookTests() => Assets.ContentRoot = null;
 
+    static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.02f;
+
     static (Vector2 min, Vector2 max) Box(GameObject go)
     {
         var (min, size) = ((RectTransform)go.Transform).ScreenRect;
@@ -52,7 +54,13 @@ public class ScreenLookTests : WorldTest
 
         Assert.Same(ScreenKit.UiSprite("round_orange"), settingsClose.GetComponent<Image>().Sprite);
         var face = rateClose.Transform.Find("Face").GetComponent<Image>().Color;
-        Assert.True(MathF.Abs(face.r - ScreenKit.CloseFace.r) + MathF.Abs(face.g - ScreenKit.CloseFace.g) + MathF.Abs(face.b - ScreenKit.CloseFace.b) < 0.02f, $"rate-us close face {face}");
+        Assert.True(Near(face, ScreenKit.CloseFace), $"rate-us close face {face}");
+        // The ad page has no card: its close button sits in the screen's top-right corner, in the same colour.
+        var ad = Platform.Ads.DesktopAdScreen.Open("Hint", () => 0f, () => 3f, () => { });
+        var adFace = ad.CloseButton.GetComponent<Image>().Color;
+        Assert.True(Near(adFace, ScreenKit.CloseFace), $"ad page close face {adFace}");
+        var (adMin, adSize) = ((RectTransform)ad.CloseButton.Transform).ScreenRect;
+        Assert.True(adMin.X > Screen.Width / 2f && adMin.Y > Screen.Height / 2f && adMin.X + adSize.X <= Screen.Width, "the ad page's close button is not in the top-right corner");
 
         // Offset of the button's centre from its card's top-right corner, and its size, in canvas units.
         (Vector2 offset, Vector2 size) Place(GameObject close)
