@@ -49,7 +49,8 @@ public static class GameBoot
         UI.ThemesScreen.RegisterTemplates();
         RateUsTemplate.Register();
         ToastTemplate.Register();
-        LinkSettings.Opener = new ActionLinkOpener(Platform.SystemLinks.Open);
+        LinkSettings.Opener = new ActionLinkOpener(url => Platform.SystemLinks.Open(url, Links.ReportFailed));
+        UI.LinkNotice.Install();
         // Asked once the black overlay has faded from each new level.
         LevelLoader.RateUsPrompt = n => RateUsController_Qen.Instance?.ShowRateUs(n, false, 0);
     }

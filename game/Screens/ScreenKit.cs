@@ -84,6 +84,17 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>Every card's close button: the same raised orange round, sitting on the card's top-right corner.</summary>
+    public static Button CloseButton(Transform card, Vector2 cardSize)
+    {
+        var at = cardSize / 2f - new Vector2(CloseInset);
+        return PushButton(card, "CloseButton", "round_orange", new Vector2(CloseSize), at, glyph: "close");
+    }
+
+    public const float CloseSize = 72f, CloseInset = 24f;
+    /// <summary>The face colour of the close button, for screens drawn without the interface sprites.</summary>
+    public static readonly Color CloseFace = Color.FromHex("#F58A1F");
+
     /// <summary>Pins a node to a corner or edge of its parent: anchors and pivot both at <paramref name="anchor"/>.</summary>
     public static void Pin(GameObject go, Vector2 anchor, Vector2 offset)
     {

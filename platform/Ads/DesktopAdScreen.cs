@@ -20,7 +20,8 @@ public sealed class DesktopAdScreen : Component
     static readonly Color Badge = new(0.98f, 0.78f, 0.2f, 1f);
     static readonly Color Track = new(0.25f, 0.25f, 0.32f, 1f);
     static readonly Color Fill = new(0.35f, 0.8f, 0.45f, 1f);
-    static readonly Color CloseColour = new(0.85f, 0.3f, 0.3f, 1f);
+    // The game's one close colour (the orange of its round close buttons).
+    static readonly Color CloseColour = new(0.961f, 0.541f, 0.122f, 1f);
 
     internal Image _bar;
     internal Text _remaining;

@@ -50,7 +50,7 @@ public class FlowScreensWindowTests
         // Half the play time: the bar is filled on its left and empty on its right.
         Assert.True(Screenshot.Near(shot.At(120, 420), new Color32(89, 204, 115, 255), 20), $"played part: {shot.At(120, 420)}");
         Assert.True(Screenshot.Near(shot.At(420, 420), new Color32(64, 64, 82, 255), 20), $"part to play: {shot.At(420, 420)}");
-        Assert.True(Screenshot.Near(shot.At(428, 930), new Color32(217, 77, 77, 255), 20), $"close button: {shot.At(428, 930)}");
+        Assert.True(Screenshot.Near(shot.At(428, 930), new Color32(245, 138, 31, 255), 20), $"close button: {shot.At(428, 930)}");
         // The placement's name in white between the badge and the bar.
         int white = 0;
         for (int x = 160; x < 380; x++)
