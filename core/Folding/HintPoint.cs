@@ -112,8 +112,42 @@ public static class HintPoint
                         list.Add(new Candidate(p, Tier(clear, OnPaperAround(p, null)), clear, offset, MathF.Abs(t - mid)));
                     }
             // Clear of the lines first, then nearest the line, then nearest the middle of what is drawn.
-            foreach (var c in list.OrderBy(c => c.Tier).ThenBy(c => c.Tier < 2 ? c.Offset : -c.Clear).ThenBy(c => c.Middle))
-                if (Chooses(c.Point, area)) return c.Point;
+            var ranked = list.OrderBy(c => c.Tier).ThenBy(c => c.Tier < 2 ? c.Offset : -c.Clear).ThenBy(c => c.Middle).ToList();
+            bool Folds(Vector2 q) => ReferenceEquals(_shape.ChooseArea(new Vector3(q, 0f)), area);
+            // Where other lines take every tap beside this one, any of its flap that a tap still folds,
+            // nearest the line first, is better than no hint.
+            return Best(ranked, Folds) ?? Best(Grid(p => Inside(p, turning), p => MathF.Abs(area.Straight.SideValue(p))), Folds);
+        }
+
+        // Points of the sheet's box a clearance apart that pass the filter, ranked by the key.
+        List<Candidate> Grid(Func<Vector2, bool> filter, Func<Vector2, float> key)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int i = 0; i < _box.Length; i++)
+            {
+                min = Vector2.Min(min, new Vector2(_box[i].X, _box[i].Y));
+                max = Vector2.Max(max, new Vector2(_box[i].Z, _box[i].W));
+            }
+            var list = new List<Candidate>();
+            float step = _clear * 0.5f;
+            for (float x = min.X + step * 0.5f; x <= max.X; x += step)
+                for (float y = min.Y + step * 0.5f; y <= max.Y; y += step)
+                {
+                    var p = new Vector2(x, y);
+                    if (filter(p)) list.Add(new Candidate(p, 0, 0f, key(p), 0f));
+                }
+            return list.OrderBy(c => c.Offset).ToList();
+        }
+
+        // The best ranked point whose tap means the same a few pixels off; else, where the sheet leaves
+        // only a sliver, the best whose exact tap does.
+        Vector2? Best(List<Candidate> ranked, Func<Vector2, bool> tap)
+        {
+            foreach (var c in ranked)
+                if (Around(c.Point).All(tap)) return c.Point;
+            foreach (var c in ranked)
+                if (tap(c.Point)) return c.Point;
             return null;
         }
 
@@ -140,13 +174,6 @@ public static class HintPoint
             return spans;
         }
 
-        bool Chooses(Vector2 p, Area area)
-        {
-            foreach (var q in Around(p))
-                if (!ReferenceEquals(_shape.ChooseArea(new Vector3(q, 0f)), area)) return false;
-            return true;
-        }
-
         // ---- an undo of a folded area ----
 
         public Vector2? Undo(Area area)
@@ -157,20 +184,23 @@ public static class HintPoint
             if (record == null || record.Triangles.Count == 0) return null;
 
             var flap = new bool[_a.Length];
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
             var sum = Vector2.Zero;
             foreach (var t in record.Triangles)
             {
                 int i = t.Id;
                 if (i < 0 || i >= flap.Length) continue;
                 flap[i] = true;
-                min = Vector2.Min(min, new Vector2(_box[i].X, _box[i].Y));
-                max = Vector2.Max(max, new Vector2(_box[i].Z, _box[i].W));
                 sum += (_a[i] + _b[i] + _c[i]) / 3f;
             }
             var middle = sum / record.Triangles.Count;
             var lines = Pieces(null);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int i = 0; i < _box.Length; i++)
+            {
+                min = Vector2.Min(min, new Vector2(_box[i].X, _box[i].Y));
+                max = Vector2.Max(max, new Vector2(_box[i].Z, _box[i].W));
+            }
 
             var list = new List<Candidate>();
             float step = _clear * 0.5f;
@@ -178,27 +208,17 @@ public static class HintPoint
                 for (float y = min.Y + step * 0.5f; y <= max.Y; y += step)
                 {
                     var p = new Vector2(x, y);
-                    if (!Inside(p, flap)) continue;
-                    // The flap itself on top at the point, so the finger sits on what it opens.
                     int top = Top(p);
-                    int tier = top >= 0 && flap[top] ? 0 : 3;
+                    if (top < 0 || _shape.ChooseArea(new Vector3(p, 0f)) != null) continue;
+                    // The flap itself on top at the point, so the finger sits on what it opens.
+                    int tier = flap[top] ? 0 : 3;
                     float clear = Distance(p, lines);
                     list.Add(new Candidate(p, tier + Tier(clear, OnPaperAround(p, flap)), clear, 0f, Vector2.Distance(p, middle)));
                 }
-            foreach (var c in list.OrderBy(c => c.Tier).ThenBy(c => -MathF.Min(c.Clear, 2f * _clear)).ThenBy(c => c.Middle))
-                if (Opens(c.Point, area)) return c.Point;
-            return null;
-        }
-
-        // A tap opens a folded area only where it picks no area to fold; then the ray decides.
-        bool Opens(Vector2 p, Area area)
-        {
-            foreach (var q in Around(p))
-            {
-                if (_shape.ChooseArea(new Vector3(q, 0f)) != null) return false;
-                if (!ReferenceEquals(_shape.AreaToOpen(_shape.HitTriangles(TapRay(q))), area)) return false;
-            }
-            return true;
+            var ranked = list.OrderBy(c => c.Tier).ThenBy(c => -MathF.Min(c.Clear, 2f * _clear)).ThenBy(c => c.Middle).ToList();
+            // A tap opens a folded area only where it picks no area to fold; then the ray decides.
+            return Best(ranked, q => _shape.ChooseArea(new Vector3(q, 0f)) == null
+                && ReferenceEquals(_shape.AreaToOpen(_shape.HitTriangles(TapRay(q))), area));
         }
 
         static Ray TapRay(Vector2 p)

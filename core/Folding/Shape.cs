@@ -254,13 +254,17 @@ public partial class Shape : Component
         OnClick(ids);
     }
 
-    /// <summary>The sheet's triangles the ray hits, in the order the ray cast reports them.</summary>
+    /// <summary>
+    /// The sheet's triangles the ray hits, farthest first: the walk over them starts from the end, so
+    /// a tap on a stack of flaps opens the one the player sees on top, not the one at the bottom.
+    /// </summary>
     internal int[] HitTriangles(Ray ray)
     {
         var ids = new List<int>();
         foreach (var hit in Physics.RaycastAll(ray))
             if (hit.Collider == (object)_forwardCollider || hit.Collider == (object)_backwardCollider)
                 ids.Add(hit.TriangleIndex);
+        ids.Reverse();
         return ids.ToArray();
     }
 
