@@ -63,6 +63,7 @@ public class HintTapTests
                         Assert.Equal(prefix, string.Join(",", Ids(shape, shape.GetRevertFolded())));
                     }
 
+                AssertGuidesDrawOnlyTheirPieces($"{name} [{prefix}]");
                 var hinted = Answers(player).GetNextRightArea(shape.GetRevertFolded());
                 if (!HintShown(player, $"{name} [{prefix}]"))
                 {
@@ -78,6 +79,23 @@ public class HintTapTests
                     string.Join(",", Ids(shape, shape.GetRevertFolded())));
                 // Another right order was hinted from here; its own row walks it.
                 if (!ReferenceEquals(hinted, row[k])) break;
+            }
+        }
+    }
+
+    // A guide whose pieces were partly folded away draws what is left, with no connector across the gap.
+    static void AssertGuidesDrawOnlyTheirPieces(string at)
+    {
+        foreach (var guide in GameObject.FindObjectsOfType<AreaLine>())
+        {
+            var pieces = guide.DrawnPieces();
+            foreach (var r in guide.Renderers)
+            {
+                var p = r.GetPositions();
+                for (int i = 0; i + 1 < p.Length; i++)
+                    if (Vector3.Distance(p[i], p[i + 1]) > 1e-5f)
+                        Assert.True(pieces.Any(q => Vector3.Distance(q.a, p[i]) < 1e-4f && Vector3.Distance(q.b, p[i + 1]) < 1e-4f),
+                            $"{at}: a guide draws {p[i]} to {p[i + 1]}, which is no piece of its line");
             }
         }
     }
