@@ -116,11 +116,12 @@ public static class HintPoint
             bool Folds(Vector2 q) => ReferenceEquals(_shape.ChooseArea(new Vector3(q, 0f)), area);
             // Where other lines take every tap beside this one, any of its flap that a tap still folds,
             // nearest the line first, is better than no hint.
-            return Best(ranked, Folds) ?? Best(Grid(p => Inside(p, turning), p => MathF.Abs(area.Straight.SideValue(p))), Folds);
+            return Best(ranked, Folds) ?? Best(Points().Where(p => Inside(p, turning))
+                .Select(p => new Candidate(p, 0, 0f, MathF.Abs(area.Straight.SideValue(p)), 0f)).OrderBy(c => c.Offset).ToList(), Folds);
         }
 
-        // Points of the sheet's box a clearance apart that pass the filter, ranked by the key.
-        List<Candidate> Grid(Func<Vector2, bool> filter, Func<Vector2, float> key)
+        // Points over the sheet's box, a quarter of the clearance apart.
+        IEnumerable<Vector2> Points()
         {
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
@@ -129,15 +130,10 @@ public static class HintPoint
                 min = Vector2.Min(min, new Vector2(_box[i].X, _box[i].Y));
                 max = Vector2.Max(max, new Vector2(_box[i].Z, _box[i].W));
             }
-            var list = new List<Candidate>();
-            float step = _clear * 0.5f;
+            float step = _clear * 0.25f;
             for (float x = min.X + step * 0.5f; x <= max.X; x += step)
                 for (float y = min.Y + step * 0.5f; y <= max.Y; y += step)
-                {
-                    var p = new Vector2(x, y);
-                    if (filter(p)) list.Add(new Candidate(p, 0, 0f, key(p), 0f));
-                }
-            return list.OrderBy(c => c.Offset).ToList();
+                    yield return new Vector2(x, y);
         }
 
         // The best ranked point whose tap means the same a few pixels off; else, where the sheet leaves
@@ -194,27 +190,17 @@ public static class HintPoint
             }
             var middle = sum / record.Triangles.Count;
             var lines = Pieces(null);
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            for (int i = 0; i < _box.Length; i++)
-            {
-                min = Vector2.Min(min, new Vector2(_box[i].X, _box[i].Y));
-                max = Vector2.Max(max, new Vector2(_box[i].Z, _box[i].W));
-            }
 
             var list = new List<Candidate>();
-            float step = _clear * 0.5f;
-            for (float x = min.X + step * 0.5f; x <= max.X; x += step)
-                for (float y = min.Y + step * 0.5f; y <= max.Y; y += step)
-                {
-                    var p = new Vector2(x, y);
-                    int top = Top(p);
-                    if (top < 0 || _shape.ChooseArea(new Vector3(p, 0f)) != null) continue;
-                    // The flap itself on top at the point, so the finger sits on what it opens.
-                    int tier = flap[top] ? 0 : 3;
-                    float clear = Distance(p, lines);
-                    list.Add(new Candidate(p, tier + Tier(clear, OnPaperAround(p, flap)), clear, 0f, Vector2.Distance(p, middle)));
-                }
+            foreach (var p in Points())
+            {
+                int top = Top(p);
+                if (top < 0 || _shape.ChooseArea(new Vector3(p, 0f)) != null) continue;
+                float clear = Distance(p, lines);
+                // Clear of the lines first; then the flap itself on top, so the finger sits on what it opens.
+                int tier = (clear >= _clear ? 0 : 4) + (flap[top] ? 0 : 2) + (OnPaperAround(p, flap) ? 0 : 1);
+                list.Add(new Candidate(p, tier, clear, 0f, Vector2.Distance(p, middle)));
+            }
             var ranked = list.OrderBy(c => c.Tier).ThenBy(c => -MathF.Min(c.Clear, 2f * _clear)).ThenBy(c => c.Middle).ToList();
             // A tap opens a folded area only where it picks no area to fold; then the ray decides.
             return Best(ranked, q => _shape.ChooseArea(new Vector3(q, 0f)) == null

@@ -58,6 +58,9 @@ public class HintTapTests
                             continue;
                         }
                         var hint = AskHint(player, at);
+                        AssertClearWhereTheSheetAllows(shape, hint, null, at,
+                            p => shape.ChooseArea(new Vector3(p, 0)) == null,
+                            ray => ReferenceEquals(shape.AreaToOpen(shape.HitTriangles(ray)), wrong));
                         TapAt(player, hint);
                         Assert.False(wrong.Folded, $"{at}: the tap at the finger {hint} did not undo the wrong fold");
                         Assert.Equal(prefix, string.Join(",", Ids(shape, shape.GetRevertFolded())));
@@ -73,6 +76,10 @@ public class HintTapTests
                     break;
                 }
                 var point = AskHint(player, $"{name} [{prefix}]");
+                AssertClearWhereTheSheetAllows(shape, point, hinted, $"{name} [{prefix}]",
+                    p => OnPaper(shape, p) && ReferenceEquals(shape.ChooseArea(new Vector3(p, 0)), hinted)
+                        && OwnLinePixels(hinted, p) is >= ClearPixels and <= BesidePixels,
+                    _ => true);
                 TapAt(player, point);
                 Assert.True(hinted.Folded, $"{name} [{prefix}]: the tap at the finger {point} did not fold the hinted area {Id(shape, hinted)}");
                 Assert.Equal(prefix.Length == 0 ? $"{Id(shape, hinted)}" : $"{prefix},{Id(shape, hinted)}",
@@ -124,20 +131,73 @@ public class HintTapTests
         return shown;
     }
 
+    const float ClearPixels = 24f;
+    const float BesidePixels = 96f;
+
+    // Pixels from the point to the nearest drawn piece of any guide but the skipped area's.
+    static float LinePixels(Vector2 p, Area skip)
+    {
+        var cam = Camera.Main;
+        var s = Screen(cam, p);
+        float best = float.MaxValue;
+        foreach (var guide in GameObject.FindObjectsOfType<AreaLine>())
+        {
+            if (ReferenceEquals(guide.Area, skip)) continue;
+            foreach (var (a, b) in guide.DrawnPieces())
+            {
+                Vector2 sa = Screen(cam, XY(a)), ab = Screen(cam, XY(b)) - sa;
+                float t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(s - sa, ab) / ab.LengthSquared(), 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(s, sa + ab * t));
+            }
+        }
+        return best;
+    }
+
+    static float OwnLinePixels(Area area, Vector2 p)
+    {
+        var l = area.Straight;
+        float units = MathF.Abs(l.SideValue(p)) / MathF.Sqrt(l.A * l.A + l.B * l.B);
+        return units * PixelsPerUnit;
+    }
+
+    static float PixelsPerUnit => Vector2.Distance(Screen(Camera.Main, Vector2.Zero), Screen(Camera.Main, Vector2.UnitX));
+
+    static Vector2 Screen(Camera cam, Vector2 p)
+    {
+        var s = cam.WorldToScreenPoint(new Vector3(p, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    // A finger closer than 24 pixels to another drawn line is only right where no steady tap of the
+    // same meaning lies clear of them all.
+    static void AssertClearWhereTheSheetAllows(Shape shape, Vector2 hint, Area own, string at, Func<Vector2, bool> means, Func<Ray, bool> ray)
+    {
+        float clear = LinePixels(hint, own);
+        if (clear >= ClearPixels - 0.5f) return;
+        Assert.True(NoTap(shape, p => means(p) && LinePixels(p, own) >= ClearPixels, ray, out var better, steady: true),
+            $"{at}: the finger {hint} is {clear:F0} px from a drawn line, though a steady tap at {better} does the same {ClearPixels} px clear");
+    }
+
     // A scan of the sheet, a few pixels apart, for a tap whose sheet point and ray both pass.
-    static bool NoTap(Shape shape, Func<Vector2, bool> point, Func<Ray, bool> ray, out Vector2 missed)
+    static bool NoTap(Shape shape, Func<Vector2, bool> point, Func<Ray, bool> ray, out Vector2 missed, bool steady = false)
     {
         var cam = Camera.Main;
         var v = shape.VertexCache;
         var lo = cam.WorldToScreenPoint(new Vector3(v.Min(p => p.X), v.Min(p => p.Y), 0));
         var hi = cam.WorldToScreenPoint(new Vector3(v.Max(p => p.X), v.Max(p => p.Y), 0));
+        bool Passes(float x, float y)
+        {
+            var w = cam.ScreenToWorldPoint(new Vector3(x, y, 10f));
+            return point(new Vector2(w.X, w.Y)) && ray(cam.ScreenPointToRay(new Vector2(x, y)));
+        }
         for (float x = lo.X; x <= hi.X; x += 3f)
             for (float y = lo.Y; y <= hi.Y; y += 3f)
             {
+                if (!Passes(x, y)) continue;
+                // Steady: a tap a few pixels off means the same, as a finger lands.
+                if (steady && !(Passes(x + 3, y) && Passes(x - 3, y) && Passes(x, y + 3) && Passes(x, y - 3))) continue;
                 var w = cam.ScreenToWorldPoint(new Vector3(x, y, 10f));
-                var p = new Vector2(w.X, w.Y);
-                if (!point(p) || !ray(cam.ScreenPointToRay(new Vector2(x, y)))) continue;
-                missed = p;
+                missed = new Vector2(w.X, w.Y);
                 return false;
             }
         missed = default;
