@@ -105,8 +105,8 @@ public static class GameSceneBuilder
         p.RateUs = services.AddComponent<RateUsController_Qen>();
         p.RateUs.RateUsPanelParent = canvas.Transform;
         p.RateUs.UIInfoPanelRef = new AssetReference(RateUsTemplate.Address);
-        // Reminders are scheduled only once someone initialises the manager; the scene just holds it.
-        p.Notifications = new GameObject("GameNotificationsManager", parent: root).AddComponent<GameNotificationsManager>();
+        // The game scene starts the reminders; one manager serves the whole run.
+        p.Notifications = GameNotificationsManager.EnsureForRun();
 
         // Last under the canvas: the no-connection notice covers the HUD and every screen.
         p.ConnectionOff = ConnectionOffOverlay.Build(canvas.Transform);
