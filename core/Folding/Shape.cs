@@ -28,6 +28,7 @@ public partial class Shape : Component
     const float FOLD_WAIT = 0.1f;
 
     Vector3[] _vertices;
+    Vector3[] _meshPositions = Array.Empty<Vector3>();
     Transform[] _verticesTransforms = Array.Empty<Transform>();
     Mesh _forwardMesh, _backwardMesh;
     MeshCollider _forwardCollider, _backwardCollider;
@@ -56,11 +57,11 @@ public partial class Shape : Component
     public Transform[] Vertices => _verticesTransforms;
 
     internal IReadOnlyList<FoldedInfo> Folded => _folded;
-    internal Vector3[] VertexCache => _vertices;
     internal bool Tutor => _tutor;
     internal int TargetFoldedCount => _targetFoldedCount;
     internal bool AutoSolving => _autoSolving;
     internal IReadOnlyList<ShapeTriangle> AllTriangles => _allTriangles;
+    internal IReadOnlyList<Vector3> VertexCache => _vertices;
 
     public void Init(Vector3[] vertices, Transform[] verticesTransforms, Mesh forwardMesh, Mesh backwardMesh,
         MeshCollider forwardCollider, MeshCollider backwardCollider, Area[] areas, List<ShapeTriangle> triangles,
@@ -164,14 +165,26 @@ public partial class Shape : Component
     public void UpdateShape()
     {
         UpdateVertices();
-        PushMesh(_forwardMesh, _forwardCollider);
-        PushMesh(_backwardMesh, _backwardCollider);
+        var positions = MeshPositions();
+        PushMesh(_forwardMesh, _forwardCollider, positions);
+        PushMesh(_backwardMesh, _backwardCollider, positions);
     }
 
-    void PushMesh(Mesh mesh, MeshCollider collider)
+    // The vertex objects give world positions, while the meshes hang under this object and are drawn
+    // through its transform: relative to it, a move or turn of the sheet counts once, not twice.
+    Vector3[] MeshPositions()
+    {
+        var toWorld = Transform.LocalToWorldMatrix;
+        if (toWorld.IsIdentity || !Matrix4x4.Invert(toWorld, out var toLocal)) return _vertices;
+        if (_meshPositions.Length != _vertices.Length) _meshPositions = new Vector3[_vertices.Length];
+        for (int i = 0; i < _vertices.Length; i++) _meshPositions[i] = Vector3.Transform(_vertices[i], toLocal);
+        return _meshPositions;
+    }
+
+    void PushMesh(Mesh mesh, MeshCollider collider, Vector3[] positions)
     {
         if (mesh == null) return;
-        mesh.SetVertices(MeshPositions());
+        mesh.SetVertices(positions);
         if (collider != null) collider.SharedMesh = mesh;
         mesh.RecalculateNormals();
     }
@@ -402,19 +415,6 @@ public partial class Shape : Component
         }
         triangle.FaceSide = !triangle.FaceSide;
         return last;
-    }
-
-    Vector3[] _meshPositions = Array.Empty<Vector3>();
-
-    // The vertex objects give world positions, while the meshes hang under this object and are drawn
-    // through its transform: relative to it, a move or turn of the sheet counts once, not twice.
-    Vector3[] MeshPositions()
-    {
-        var toWorld = Transform.LocalToWorldMatrix;
-        if (toWorld.IsIdentity || !Matrix4x4.Invert(toWorld, out var toLocal)) return _vertices;
-        if (_meshPositions.Length != _vertices.Length) _meshPositions = new Vector3[_vertices.Length];
-        for (int i = 0; i < _vertices.Length; i++) _meshPositions[i] = Vector3.Transform(_vertices[i], toLocal);
-        return _meshPositions;
     }
 
     internal void RaiseFolded() => OnFolded?.Invoke();

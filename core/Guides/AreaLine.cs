@@ -44,6 +44,35 @@ public sealed class AreaLine : Component
 
     protected override void FixedUpdate() => UpdatePositions();
 
+    void UpdatePositions()
+    {
+        var rend = Renderer;
+        if (rend == null || _area == null) return;
+        if (_area.Folded || !_area.Active)
+        {
+            rend.PositionCount = 0;
+            foreach (var extra in _extra) extra.PositionCount = 0;
+            return;
+        }
+
+        // A line renderer joins every point it holds, so a run broken by a piece turned away would
+        // be bridged by a straight connector across the gap: each run gets a renderer of its own.
+        int runs = 0;
+        var points = new List<Vector3>(PointCapacity);
+        var kept = KeptPieces();
+        for (int i = 0; i < kept.Length; i++)
+        {
+            if (!kept[i]) continue;
+            points.Add(_positions[i]);
+            points.Add(_positions[i + 1]);
+            if (i + 1 < kept.Length && kept[i + 1]) continue;
+            Show(RunRenderer(runs++), points);
+            points.Clear();
+        }
+        if (runs == 0) rend.PositionCount = 0;
+        for (int r = Math.Max(runs - 1, 0); r < _extra.Count; r++) _extra[r].PositionCount = 0;
+    }
+
     /// <summary>The pieces of the line drawn now, each as its two ends at the guide's height.</summary>
     internal List<(Vector3 a, Vector3 b)> DrawnPieces()
     {
@@ -102,35 +131,6 @@ public sealed class AreaLine : Component
 
     /// <summary>Every renderer of the guide, one per drawn run; unused ones hold no points.</summary>
     internal IEnumerable<LineRenderer> Renderers => _extra.Prepend(Renderer);
-
-    void UpdatePositions()
-    {
-        var rend = Renderer;
-        if (rend == null || _area == null) return;
-        if (_area.Folded || !_area.Active)
-        {
-            rend.PositionCount = 0;
-            foreach (var extra in _extra) extra.PositionCount = 0;
-            return;
-        }
-
-        // A line renderer joins every point it holds, so a run broken by a piece turned away would
-        // be bridged by a straight connector across the gap: each run gets a renderer of its own.
-        int runs = 0;
-        var points = new List<Vector3>(PointCapacity);
-        var kept = KeptPieces();
-        for (int i = 0; i < kept.Length; i++)
-        {
-            if (!kept[i]) continue;
-            points.Add(_positions[i]);
-            points.Add(_positions[i + 1]);
-            if (i + 1 < kept.Length && kept[i + 1]) continue;
-            Show(RunRenderer(runs++), points);
-            points.Clear();
-        }
-        if (runs == 0) rend.PositionCount = 0;
-        for (int r = Math.Max(runs - 1, 0); r < _extra.Count; r++) _extra[r].PositionCount = 0;
-    }
 
     static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }
