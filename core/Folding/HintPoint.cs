@@ -24,6 +24,9 @@ public static class HintPoint
     public static Vector3? Find(Shape shape, Area area)
     {
         if (shape == null || area == null) return null;
+        // In the first-run tutorial a tap folds only the tutorial's next area and opens nothing.
+        if (shape.Tutor && (area.Folded || shape.TutorAreaId >= shape.Areas.Length || !ReferenceEquals(shape.Areas[shape.TutorAreaId], area)))
+            return null;
         var sheet = new Sheet(shape, Clearance());
         var p = area.Folded ? sheet.Undo(area) : sheet.Fold(area);
         return p is { } q ? new Vector3(q, 0f) : null;
