@@ -172,50 +172,42 @@ public partial class Shape
     }
 
     /// <summary>The visible layers from the top down: the turned triangles the viewer sees, fold by fold.</summary>
-    public List<FoldedArea> GetUpperAreas()
-    {
-        var result = new List<FoldedArea>();
-        foreach (var record in _folded)
-        {
-            var layer = new FoldedArea();
-            result.Add(layer);
-            // Each fold at its own height: after an undo in the middle the heights are no longer
-            // one gap apart, and counting gaps from the top would miss every fold below the hole.
-            float z = record.offset.Z;
-            foreach (var triangle in record.Triangles)
-            {
-                if (!IsTriangleOnZ(triangle, z) || IsHidden(triangle, result)) continue;
-                layer.Triangles.Add(triangle);
-            }
-        }
-        return result;
-    }
+    public List<FoldedArea> GetUpperAreas() =>
+        // Each fold at its own height: after an undo in the middle the heights are no longer
+        // one gap apart, and counting gaps from the top would miss every fold below the hole.
+        (_layerScan ??= new VisibleLayerScan()).Scan(_folded, _vertices, _onOwnLayer ??= (record, t) => IsTriangleOnZ(t, record.offset.Z));
 
-    bool IsHidden(ShapeTriangle triangle, List<FoldedArea> collected)
-    {
-        foreach (var layer in collected)
-            foreach (var upper in layer.Triangles)
-                if (IsTriangleIntersection(upper, triangle)) return true;
-        return false;
-    }
+    VisibleLayerScan _layerScan;
+    Func<FoldedInfo, ShapeTriangle, bool> _onOwnLayer;
 
     /// <summary>Judges the sheet once the fold count is reached; true when it is solved.</summary>
     internal bool CheckRightFolded()
     {
         SortFolded(_folded);
         if (_folded.Count != _targetFoldedCount) return false;
-        var ids = new List<int>();
-        foreach (var layer in GetUpperAreas())
-            foreach (var t in layer.Triangles)
-                if (t.FaceSide) ids.Add(t.Id);
-        foreach (var id in _rightTrianglesIds) ids.Remove(id);
-        if (ids.Count == 0)
+        if (OnlyRightVisible())
         {
             OnRightFoldedAll?.Invoke();
             return true;
         }
         OnWrongFolded?.Invoke();
         return false;
+    }
+
+    readonly Dictionary<int, int> _visibleIds = new();
+
+    // Every sticker-side visible id, each right id striking out one occurrence: nothing may be left.
+    bool OnlyRightVisible()
+    {
+        _visibleIds.Clear();
+        foreach (var layer in GetUpperAreas())
+            foreach (var t in layer.Triangles)
+                if (t.FaceSide) _visibleIds[t.Id] = _visibleIds.GetValueOrDefault(t.Id) + 1;
+        foreach (var id in _rightTrianglesIds)
+            if (_visibleIds.TryGetValue(id, out int n) && n > 0) _visibleIds[id] = n - 1;
+        foreach (var n in _visibleIds.Values)
+            if (n > 0) return false;
+        return true;
     }
 
     /// <summary>

@@ -56,6 +56,7 @@ public partial class Shape : Component
     public Transform[] Vertices => _verticesTransforms;
 
     internal IReadOnlyList<FoldedInfo> Folded => _folded;
+    internal Vector3[] VertexCache => _vertices;
     internal bool Tutor => _tutor;
     internal int TargetFoldedCount => _targetFoldedCount;
     internal bool AutoSolving => _autoSolving;
@@ -131,7 +132,6 @@ public partial class Shape : Component
     protected override void FixedUpdate()
     {
         if (_vertices == null) return;
-        UpdateVertices();
         UpdateShape();
     }
 
@@ -145,6 +145,7 @@ public partial class Shape : Component
     public void UpdateVertices()
     {
         int n = Math.Min(_vertices.Length, _verticesTransforms.Length);
+        bool changed = false;
         for (int i = 0; i < n; i++)
         {
             var t = _verticesTransforms[i];
@@ -154,24 +155,31 @@ public partial class Shape : Component
                 p.Z = Math.Clamp(p.Z, -1f, 0f);
                 t.Position = p;
             }
-            _vertices[i] = p;
+            if (_vertices[i] != p) { _vertices[i] = p; changed = true; }
         }
+        if (changed) _meshesStale = true;
     }
 
-    /// <summary>Refreshes the cache, then pushes it into both meshes and colliders.</summary>
+    // Set when the cache moved since the meshes last took it; an idle sheet re-uploads nothing.
+    bool _meshesStale = true;
+
+    /// <summary>Refreshes the cache, then pushes it into both meshes and colliders when it moved.</summary>
     public void UpdateShape()
     {
         UpdateVertices();
-        PushMesh(_forwardMesh, _forwardCollider);
-        PushMesh(_backwardMesh, _backwardCollider);
+        if (!_meshesStale) return;
+        _meshesStale = false;
+        // The forward mesh is only ever ray cast, never drawn: its normals would go unread.
+        PushMesh(_forwardMesh, _forwardCollider, normals: false);
+        PushMesh(_backwardMesh, _backwardCollider, normals: true);
     }
 
-    void PushMesh(Mesh mesh, MeshCollider collider)
+    void PushMesh(Mesh mesh, MeshCollider collider, bool normals)
     {
         if (mesh == null) return;
         mesh.SetVertices(_vertices);
         if (collider != null) collider.SharedMesh = mesh;
-        mesh.RecalculateNormals();
+        if (normals) mesh.RecalculateNormals();
     }
 
     // ---- taps ----

@@ -89,7 +89,9 @@ public sealed class Mesh
     /// <summary>Face normals accumulated per vertex (area weighted).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        // Refreshed every physics step while the sheet moves: the array is reused, never reallocated.
+        var n = _normals.Length == _vertices.Length && _normals.Length > 0 ? _normals : new Vector3[_vertices.Length];
+        if (ReferenceEquals(n, _normals)) Array.Clear(n);
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
