@@ -93,9 +93,14 @@ public sealed class LevelBaker
         var open = source.Solution.Where(id => areas[id].ActiveIfFoldedAreasId.Length == 0).ToArray();
         var closed = source.Solution.Where(id => areas[id].ActiveIfFoldedAreasId.Length > 0)
             .Select(id => new ClosedNode(id, areas[id].ActiveIfFoldedAreasId)).ToList();
-        var generator = new AllCombinationsGenerator();
-        var orders = generator.FindAllCombinations(open, closed);
-        if (generator.HitCap) result.Problems.Add($"more than {AllCombinationsGenerator.MaxCombinations} orders; the list would be incomplete");
+        // Each order is replayed in a world of its own: past this many a bake would run for hours.
+        const int maxOrdersReplayed = 100_000;
+        var orders = new AllCombinationsGenerator().EnumerateCombinations(open, closed).Take(maxOrdersReplayed + 1).ToList();
+        if (orders.Count > maxOrdersReplayed)
+        {
+            orders.RemoveAt(maxOrdersReplayed);
+            result.Problems.Add($"more than {maxOrdersReplayed} fold orders; the bake replays only the first {maxOrdersReplayed}, so the list would be incomplete");
+        }
         result.Orders = orders.Count;
         var right = orders.Where(o => Solves(level, info, o)).ToList();
         result.RightOrders = right.Count;

@@ -145,20 +145,27 @@ public partial class Shape : Component
     public void UpdateVertices()
     {
         int n = Math.Min(_vertices.Length, _verticesTransforms.Length);
+        if (_vertexVersions.Length != n) { _vertexVersions = new int[n]; Array.Fill(_vertexVersions, int.MinValue); }
         bool changed = false;
         for (int i = 0; i < n; i++)
         {
             var t = _verticesTransforms[i];
+            // A node's version moves with every change to it or above it: an unmoved vertex is skipped.
+            int version = t.Version;
+            if (version == _vertexVersions[i]) continue;
             var p = t.Position;
             if (p.Z < -1f || p.Z > 0f)
             {
                 p.Z = Math.Clamp(p.Z, -1f, 0f);
                 t.Position = p;
             }
+            _vertexVersions[i] = t.Version;
             if (_vertices[i] != p) { _vertices[i] = p; changed = true; }
         }
         if (changed) _meshesStale = true;
     }
+
+    int[] _vertexVersions = Array.Empty<int>();
 
     // Set when the cache moved since the meshes last took it; an idle sheet re-uploads nothing.
     bool _meshesStale = true;

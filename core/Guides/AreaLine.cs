@@ -35,6 +35,7 @@ public sealed class AreaLine : Component
         _targets = vertices ?? Array.Empty<Transform>();
         _shape = shape;
         _positions = new Vector3[_targets.Length];
+        _seen = false;
         _direction = _targets.Length == 0
             ? Vector2.Zero
             : XY(MathUtils.Normalize(_targets[^1].Position - _targets[0].Position));
@@ -47,6 +48,8 @@ public sealed class AreaLine : Component
     {
         var rend = Renderer;
         if (rend == null || _area == null) return;
+        // Nothing moved, folded or opened since the last step: the drawn pieces still stand.
+        if (Unchanged()) return;
         if (_area.Folded || !_area.Active)
         {
             rend.PositionCount = 0;
@@ -71,6 +74,22 @@ public sealed class AreaLine : Component
         }
         rend.PositionCount = points.Count;
         rend.SetPositions(points.ToArray());
+    }
+
+    int[] _seenVersions = Array.Empty<int>();
+    bool _seen, _seenFolded, _seenActive;
+
+    bool Unchanged()
+    {
+        bool same = _seen && _seenFolded == _area.Folded && _seenActive == _area.Active && _seenVersions.Length == _targets.Length;
+        if (_seenVersions.Length != _targets.Length) _seenVersions = new int[_targets.Length];
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            int v = _targets[i].Version;
+            if (v != _seenVersions[i]) { _seenVersions[i] = v; same = false; }
+        }
+        _seen = true; _seenFolded = _area.Folded; _seenActive = _area.Active;
+        return same;
     }
 
     static Vector2 XY(Vector3 v) => new(v.X, v.Y);

@@ -124,7 +124,7 @@ public static class World
                 if (c._started && c.IsActiveAndEnabled) list.Add(c);
             foreach (var c in list)
             {
-                try
+                        try
                 {
                     switch (which)
                     {
@@ -142,16 +142,31 @@ public static class World
         }
     }
 
+    static readonly List<Component> _startBatch = new();
+    static bool _starting;
+
     static void RunStarts()
     {
         // Components added during Start wait for the next frame's pass.
-        var batch = _pendingStart.ToArray();
+        // Components of inactive objects wait here every frame: the batch list is reused, not copied.
+        if (_pendingStart.Count == 0) return;
+        bool nested = _starting;
+        var batch = nested ? new List<Component>() : _startBatch;
+        batch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        foreach (var c in batch)
+        _starting = true;
+        try
         {
-            if (c._destroyed || c._started) continue;
-            if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
-            c.RunStart();
+            foreach (var c in batch)
+            {
+                if (c._destroyed || c._started) continue;
+                if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
+                c.RunStart();
+            }
+        }
+        finally
+        {
+            if (!nested) { _startBatch.Clear(); _starting = false; }
         }
     }
 

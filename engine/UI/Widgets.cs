@@ -168,8 +168,10 @@ public static class EventSystem
     static void Walk(Transform t, List<Graphic> list)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        foreach (var c in t.GameObject.Components)
-            if (!c._destroyed && c is Graphic g && g.Enabled) list.Add(g);
+        // Indexed: a foreach over the read-only list would box its enumerator on every object.
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i]._destroyed && components[i] is Graphic g && g.Enabled) list.Add(g);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], list);
     }
@@ -216,8 +218,11 @@ public static class EventSystem
     static T Handler<T>(GameObject go) where T : class
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is T h && c.IsActiveAndEnabled) return h;
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T h && components[i].IsActiveAndEnabled) return h;
+        }
         return null;
     }
 

@@ -16,7 +16,7 @@ Console.WriteLine($"FoldBench: .NET {Environment.Version}, {Environment.Processo
 int[] grids = quick ? new[] { 8, 16, 24 } : new[] { 8, 16, 24, 36, 48, 72 };
 var rows = new List<(int triangles, double judge, double refresh, double refreshBytes)>();
 Console.WriteLine();
-Console.WriteLine("sheet (square outline, two folds)   judgement ms   refresh ms   refresh alloc/step");
+Console.WriteLine("sheet (square outline, two folds)   judgement ms   refresh ms (every vertex moved)   refresh alloc/step");
 foreach (int d in grids)
 {
     var r = SheetBench.Run(d);
@@ -126,12 +126,22 @@ static class SheetBench
         if (!solved) throw new InvalidOperationException("the judgement did not find the sheet solved");
 
         var fixedUpdate = typeof(Shape).GetMethod("FixedUpdate", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Action>(shape);
-        // A step while the sheet moves: one vertex object nudged, so the meshes must take the cache.
-        var nudged = shape.Vertices[0];
-        var rest = nudged.Position;
+        // A physics step while a fold turns every vertex: each vertex object is nudged (through its
+        // local position, the cheapest way), and the nudging alone is timed and taken off.
+        var nodes = shape.Vertices;
+        var rests = nodes.Select(t => t.LocalPosition).ToArray();
         int tick = 0;
-        Action step = () => { nudged.Position = rest + new Vector3(0, 0, (++tick & 1) * -1e-4f); fixedUpdate(); };
-        double refresh = Timing.MedianMs(step);
+        void NudgeAll() { float dz = (++tick & 1) * -1e-4f; for (int i = 0; i < nodes.Length; i++) nodes[i].LocalPosition = rests[i] + new Vector3(0, 0, dz); }
+        Action step = () => { NudgeAll(); fixedUpdate(); };
+        double refresh = Math.Max(0, Timing.MedianMs(step) - Timing.MedianMs(NudgeAll));
+        var one = nodes[0];
+        Action stepOne = () => { one.LocalPosition = rests[0] + new Vector3(0, 0, (++tick & 1) * -1e-4f); fixedUpdate(); };
+        Console.Write($"  (one vertex moved: {Timing.MedianMs(stepOne):F3} ms)  ");
+        if (Environment.GetEnvironmentVariable("FOLDBENCH_PARTS") == "1")
+        {
+            var cache = shape.VertexCache;
+            Console.WriteLine($"  parts: nudge {Timing.MedianMs(NudgeAll):F3} ms, cache {Timing.MedianMs(() => { NudgeAll(); shape.UpdateVertices(); }):F3} ms, set {Timing.MedianMs(() => generator.BackwardMesh.SetVertices(cache)):F3} ms, normals {Timing.MedianMs(() => generator.BackwardMesh.RecalculateNormals()):F3} ms");
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) step();
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0;
