@@ -137,11 +137,6 @@ static class SheetBench
         var one = nodes[0];
         Action stepOne = () => { one.LocalPosition = rests[0] + new Vector3(0, 0, (++tick & 1) * -1e-4f); fixedUpdate(); };
         Console.Write($"  (one vertex moved: {Timing.MedianMs(stepOne):F3} ms)  ");
-        if (Environment.GetEnvironmentVariable("FOLDBENCH_PARTS") == "1")
-        {
-            var cache = shape.VertexCache;
-            Console.WriteLine($"  parts: nudge {Timing.MedianMs(NudgeAll):F3} ms, cache {Timing.MedianMs(() => { NudgeAll(); shape.UpdateVertices(); }):F3} ms, set {Timing.MedianMs(() => generator.BackwardMesh.SetVertices(cache)):F3} ms, normals {Timing.MedianMs(() => generator.BackwardMesh.RecalculateNormals()):F3} ms");
-        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) step();
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0;
