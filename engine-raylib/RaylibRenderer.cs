@@ -62,8 +62,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var items = _items;
         items.Clear();
         int index = 0;
-        foreach (var r in World.Renderers)
+        // Indexed walks throughout: a foreach over a read-only list boxes its enumerator every frame.
+        var renderers = World.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.Visible || !r.IsActiveAndEnabled) continue;
             var p = r is LineRenderer lr ? lr.WorldCentre() : r.Transform.Position;
             items.Add(new Item { Renderer = r, Order = r.SortingOrder, Depth = ViewSpace.Depth(cam, p), Index = index++ });
@@ -140,7 +143,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         m.Maps[0].Color = ToRl(mat.Color);
 
         var model = ViewSpace.ToRaylib(mr.Transform.LocalToWorldMatrix);
-        foreach (var chunk in chunks) R.DrawMesh(chunk, m, model);
+        for (int i = 0; i < chunks.Count; i++) R.DrawMesh(chunks[i], m, model);
     }
 
     readonly HashSet<string> _warnedShaders = new();
@@ -229,8 +232,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (graphics.Count == 0) return;
         Rl.DrawRenderBatchActive();
         R.BeginShaderMode(_shaders.Sprite);
-        foreach (var g in graphics)
+        for (int i = 0; i < graphics.Count; i++)
         {
+            var g = graphics[i];
             if (g.Rect == null) continue;
             float alpha = g.EffectiveAlpha;
             if (alpha <= 0f) continue;
@@ -355,7 +359,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var line = lines[i];
             float w = layout.Widths[i];
             float x = col switch { 0 => min.X, 1 => min.X + (size.X - w) / 2f, _ => min.X + size.X - w };
-            R.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f)), px, spacing, tint);
+            // The line's UTF-8 bytes are kept with its layout: handing raylib a string converts it every frame.
+            fixed (byte* utf8 = layout.Utf8[i])
+                R.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f)), px, spacing, tint);
             y += lineHeight;
         }
     }
@@ -363,7 +369,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     sealed class TextLayout
     {
         public string Value; public float Width, Px; public bool Bold;
-        public List<string> Lines; public List<float> Widths;
+        public List<string> Lines; public List<float> Widths; public List<byte[]> Utf8; public byte[] ValueUtf8;
     }
 
     // A label's lines are measured again only when its text, box width, size or weight change.
@@ -372,11 +378,39 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     TextLayout Layout(UI.Text text, RL.Font font, float px, float spacing, float width)
     {
         var l = _layouts.GetValue(text, static _ => new TextLayout());
-        if (l.Lines != null && string.Equals(l.Value, text.Value, StringComparison.Ordinal) && l.Width == width && l.Px == px && l.Bold == text.Bold) return l;
-        l.Value = text.Value; l.Width = width; l.Px = px; l.Bold = text.Bold;
-        l.Lines = Wrap(text.Value, width, s => R.MeasureTextEx(font, s, px, spacing).X);
-        l.Widths = l.Lines.ConvertAll(s => R.MeasureTextEx(font, s, px, spacing).X);
+        var value = text.Value;
+        bool sameText = l.Lines != null && string.Equals(l.Value, value, StringComparison.Ordinal);
+        if (sameText && l.Width == width && l.Px == px && l.Bold == text.Bold) return l;
+        if (!sameText) { l.Value = value; l.ValueUtf8 = Utf8(value); }
+        l.Width = width; l.Px = px; l.Bold = text.Bold;
+        // A one-line label that fits, whose box or size is animated, is measured again without a
+        // new string or list: every shorter run of its words is no wider, so it wraps nowhere.
+        if (value.IndexOf('\n') < 0 && value.IndexOf('\r') < 0)
+        {
+            float whole = Measure(font, l.ValueUtf8, px, spacing);
+            if (width <= 0 || whole <= width)
+            {
+                if (l.Lines is not { Count: 1 } || !ReferenceEquals(l.Lines[0], l.Value))
+                {
+                    l.Lines = new List<string> { l.Value };
+                    l.Utf8 = new List<byte[]> { l.ValueUtf8 };
+                    l.Widths = new List<float> { whole };
+                }
+                l.Widths[0] = whole;
+                return l;
+            }
+        }
+        l.Lines = Wrap(value, width, s => R.MeasureTextEx(font, s, px, spacing).X);
+        l.Utf8 = l.Lines.ConvertAll(Utf8);
+        l.Widths = l.Utf8.ConvertAll(b => Measure(font, b, px, spacing));
         return l;
+    }
+
+    static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s + "\0");
+
+    static float Measure(RL.Font font, byte[] utf8, float px, float spacing)
+    {
+        fixed (byte* p = utf8) return R.MeasureTextEx(font, (sbyte*)p, px, spacing).X;
     }
 
     /// <summary>Breaks at newlines, then between words where a line would pass the width.</summary>

@@ -149,8 +149,10 @@ public static class EventSystem
         // Canvases made since the last frame's drawing (a scene just loaded) join before the walk.
         World.UpdateDrawLists();
         _rootCanvases.Clear();
-        foreach (var c in World.Canvases)
+        var canvases = World.Canvases;
+        for (int k = 0; k < canvases.Count; k++)
         {
+            var c = canvases[k];
             // The first canvas of each root object, as a walk over the roots would find it.
             if (c.Transform.Parent != null || !c.IsActiveAndEnabled || c.GameObject.GetComponent<Canvas>() != c) continue;
             // A stable insertion by sorting order, roots in their order for ties.

@@ -43,6 +43,8 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Audio = !options.NoAudio,
+            Uncapped = options.Uncapped,
+            Measure = options.Measure,
         });
         return host.Run(options.Scene);
     }
