@@ -102,7 +102,8 @@ public partial class Shape
         area.Folded = false;
         OnStartUnfoldingArea?.Invoke(area);
 
-        Coroutine lastTurn = null;
+        var turn = NextTurn();
+        turn.Begin(-record.rotationVec, frames);
         for (int i = 0; i < record.Triangles.Count; i++)
         {
             FoldGate.Set(false);
@@ -110,8 +111,7 @@ public partial class Shape
             for (int j = 0; j < 3; j++)
             {
                 var t = _verticesTransforms[triangle.Vertices[j]];
-                lastTurn = StartCoroutine(CoroutinesUtil.RoateAroundPivot(t, record.TrianglesVerticesPivots[i][j],
-                    -record.rotationVec, record.offset, record.TrianglesVerticesOrigPos[i][j], frames, null));
+                turn.AddUnfold(t, record.TrianglesVerticesPivots[i][j], record.offset, record.TrianglesVerticesOrigPos[i][j]);
             }
             triangle.FaceSide = !triangle.FaceSide;
         }
@@ -119,7 +119,7 @@ public partial class Shape
             if (f.Layer > record.Layer) f.Layer--;
         _folded.Remove(record);
 
-        if (lastTurn != null) yield return lastTurn;
+        if (record.Triangles.Count > 0) yield return turn.Run(this);
         OnEndUnfoldingArea?.Invoke(area);
     }
 

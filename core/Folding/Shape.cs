@@ -331,21 +331,38 @@ public partial class Shape : Component
         StartCoroutine(RotateFolded(record, n));
     }
 
+    readonly List<ShapeTriangle> _turning = new();
+
     FoldedInfo GetFoldedToRotate(Area area, Vector3 n)
     {
-        var record = new FoldedInfo { Area = area };
         var n2 = new Vector2(n.X, n.Y);
+        // Gathered first, so the record's lists are made once at their final size.
+        var turning = _turning;
+        turning.Clear();
         foreach (var triangle in _allTriangles)
         {
             var v = triangle.Vertices;
             if (!IsVertexInRotateArea(v[0], area, n2) || !IsVertexInRotateArea(v[1], area, n2) || !IsVertexInRotateArea(v[2], area, n2))
                 continue;
+            turning.Add(triangle);
+        }
+        if (turning.Count == 0) return null;
+        var record = new FoldedInfo
+        {
+            Area = area,
+            Triangles = new List<ShapeTriangle>(turning),
+            VerticesTransforms = new List<Transform>(turning.Count * 3),
+            TrianglesVerticesOrigPos = new List<List<Vector3>>(turning.Count),
+            TrianglesVerticesPivots = new List<List<Vector3>>(turning.Count),
+        };
+        foreach (var triangle in turning)
+        {
+            var v = triangle.Vertices;
             record.VerticesTransforms.Add(_verticesTransforms[v[0]]);
             record.VerticesTransforms.Add(_verticesTransforms[v[1]]);
             record.VerticesTransforms.Add(_verticesTransforms[v[2]]);
-            record.Triangles.Add(triangle);
         }
-        if (record.Triangles.Count == 0) return null;
+        turning.Clear();
         // The newest fold goes in front, so the list keeps its order before the judgement sorts it.
         _folded.Insert(0, record);
         record.Layer = _folded.Count - 1;
@@ -389,10 +406,11 @@ public partial class Shape : Component
         float z = GetMaxZ() - _foldedLayerOffset;
         record.offset = new Vector3(0f, 0f, z);
 
-        Coroutine last = null;
+        var turn = NextTurn();
+        turn.Begin(new Vector3(-n.Y, n.X, 0f) * _rotateAngle, _frames);
         for (int i = 0; i < record.Triangles.Count; i++)
-            last = RotateTriangle(record, i, n, z) ?? last;
-        if (last != null) yield return last;
+            RotateTriangle(record, i, n, z, turn);
+        if (record.Triangles.Count > 0) yield return turn.Run(this);
         yield return new WaitForSeconds(FOLD_WAIT);
 
         FoldGate.Set(true);
@@ -405,7 +423,7 @@ public partial class Shape : Component
         if (IsFoldedRight()) OnRightFolded?.Invoke();
     }
 
-    Coroutine RotateTriangle(FoldedInfo record, int index, Vector2 n, float z)
+    void RotateTriangle(FoldedInfo record, int index, Vector2 n, float z, FlapTurn turn)
     {
         var triangle = record.Triangles[index];
         var origPos = new List<Vector3>(3);
@@ -414,7 +432,6 @@ public partial class Shape : Component
         record.TrianglesVerticesPivots.Add(pivots);
         var axis = new Vector3(-n.Y, n.X, 0f);
         record.rotationVec = axis * _rotateAngle;
-        Coroutine last = null;
         for (int j = 0; j < 3; j++)
         {
             var t = _verticesTransforms[triangle.Vertices[j]];
@@ -425,10 +442,21 @@ public partial class Shape : Component
             pivots.Add(pivot);
             // A triangle coming back face up lies half a gap below the new top layer.
             float c = p.Z + z + (triangle.FaceSide ? HALF_LAYER_OFFSET : 0f);
-            last = StartCoroutine(CoroutinesUtil.RoateAroundPivot(t, pivot, record.rotationVec, new Vector3(0f, 0f, c), _frames, null));
+            turn.AddFold(t, pivot, record.rotationVec, new Vector3(0f, 0f, c));
         }
         triangle.FaceSide = !triangle.FaceSide;
-        return last;
+    }
+
+    // Turns are reused once their routine is over; two at once each keep their own buffers.
+    readonly List<FlapTurn> _turns = new();
+
+    FlapTurn NextTurn()
+    {
+        foreach (var t in _turns)
+            if (t.Idle) return t;
+        var turn = new FlapTurn();
+        _turns.Add(turn);
+        return turn;
     }
 
     internal void RaiseFolded() => OnFolded?.Invoke();

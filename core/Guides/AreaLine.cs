@@ -61,7 +61,9 @@ public sealed class AreaLine : Component
         // A line renderer joins every point it holds, so a run broken by a piece turned away would
         // be bridged by a straight connector across the gap: each run gets a renderer of its own.
         int runs = 0;
-        var points = new List<Vector3>(PointCapacity);
+        // Rebuilt every step while the line's vertices move: the lists are kept, not made anew.
+        var points = _points;
+        points.Clear();
         var kept = KeptPieces();
         for (int i = 0; i < kept.Length; i++)
         {
@@ -96,7 +98,9 @@ public sealed class AreaLine : Component
             var p = _targets[i].Position;
             _positions[i] = new Vector3(p.X, p.Y, GuideZ);
         }
-        var kept = new bool[Math.Max(0, _positions.Length - 1)];
+        int pieces = Math.Max(0, _positions.Length - 1);
+        if (_kept.Length != pieces) _kept = new bool[pieces];
+        var kept = _kept;
         for (int i = 0; i < kept.Length; i++)
         {
             var d = MathUtils.Normalize(_positions[i + 1] - _positions[i]);
@@ -108,9 +112,11 @@ public sealed class AreaLine : Component
     static void Show(LineRenderer rend, List<Vector3> points)
     {
         rend.PositionCount = points.Count;
-        rend.SetPositions(points.ToArray());
+        rend.SetPositions(points);
     }
 
+    readonly List<Vector3> _points = new(PointCapacity);
+    bool[] _kept = Array.Empty<bool>();
     int[] _seenVersions = Array.Empty<int>();
     bool _seen, _seenFolded, _seenActive;
 

@@ -53,6 +53,14 @@ public sealed class LineRenderer : Renderer
     public void SetPosition(int i, Vector3 p) => _positions[i] = p;
     public Vector3 GetPosition(int i) => _positions[i];
     public void SetPositions(Vector3[] points) => _positions = (Vector3[])(points ?? Array.Empty<Vector3>()).Clone();
+
+    /// <summary>Copies the points into the renderer's own array, which is kept while the count stays.</summary>
+    public void SetPositions(List<Vector3> points)
+    {
+        int n = points?.Count ?? 0;
+        if (_positions.Length != n) _positions = new Vector3[n];
+        points?.CopyTo(_positions);
+    }
     public Vector3[] GetPositions() => (Vector3[])_positions.Clone();
 
     /// <summary>Points in world space, whatever <see cref="UseWorldSpace"/> says.</summary>
