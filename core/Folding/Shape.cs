@@ -35,7 +35,7 @@ public partial class Shape : Component
     // Kept ordered by Layer from the newest fold down at every moment, so reading it backwards is
     // always the fold sequence.
     List<FoldedInfo> _folded = new();
-    readonly int _frames = 15;
+    int _frames = 15;
     readonly float _rotateAngle = 180f;
     List<ShapeTriangle> _allTriangles = new();
     int[] _rightTrianglesIds = Array.Empty<int>();
@@ -56,9 +56,22 @@ public partial class Shape : Component
     public Transform[] Vertices => _verticesTransforms;
 
     internal IReadOnlyList<FoldedInfo> Folded => _folded;
+    internal IReadOnlyList<ShapeTriangle> AllTriangles => _allTriangles;
     internal bool Tutor => _tutor;
     internal int TargetFoldedCount => _targetFoldedCount;
     internal bool AutoSolving => _autoSolving;
+
+    float _foldWait = FOLD_WAIT;
+
+    /// <summary>
+    /// Folds in one frame with no pause: the authoring proofs replay thousands of orders. The end
+    /// positions are the same as at full speed, so what they prove holds for the game.
+    /// </summary>
+    internal void UseQuickFolds()
+    {
+        _frames = 1;
+        _foldWait = 0f;
+    }
 
     public void Init(Vector3[] vertices, Transform[] verticesTransforms, Mesh forwardMesh, Mesh backwardMesh,
         MeshCollider forwardCollider, MeshCollider backwardCollider, Area[] areas, List<ShapeTriangle> triangles,
@@ -342,7 +355,7 @@ public partial class Shape : Component
         for (int i = 0; i < record.Triangles.Count; i++)
             last = RotateTriangle(record, i, n, z) ?? last;
         if (last != null) yield return last;
-        yield return new WaitForSeconds(FOLD_WAIT);
+        if (_foldWait > 0f) yield return new WaitForSeconds(_foldWait);
 
         FoldGate.Set(true);
         OnEndFoldingArea?.Invoke(area);

@@ -21,7 +21,7 @@ int failed = 0;
 foreach (var name in names)
 {
     var r = baker.Bake(name);
-    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  off-path tried {r.OffPathTried,3}  {(r.Ok ? "ok" : "FAILED")}");
+    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  {(r.Ok ? "ok" : "FAILED")}");
     foreach (var p in r.Problems) Console.WriteLine($"    {p}");
     if (preview && r.Preview != null)
     {

@@ -45,9 +45,24 @@ public class ShippedLevelsTests
             }
             Assert.True(player.Solved, $"{name}: the right path {string.Join(",", row)} did not solve the sheet");
             Assert.False(player.Wrong, $"{name}: the right path {string.Join(",", row)} was judged wrong");
+            var cover = player.StickerCoverage();
+            Assert.True(cover.Enough, $"{name}: after {string.Join(",", row)} {cover}");
         }
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void TheShippedFilesPassTheBakeProofs(string name)
+    {
+        var level = Find(name);
+        Assert.True(FileSystemUtil.TryLoadBinary(name, out var root, out var error), error);
+        var info = Assert.IsType<LevelInfo>(root);
+        var sticker = LevelProofs.StickerImage.Load(level.StickerRef.Address);
+        var failures = LevelProofs.Check(level, info, RightRows(name), sticker);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    // Every other order is proved wrong by the proofs above; a few are played here in the real scene.
     [Theory]
     [MemberData(nameof(LevelNames))]
     public void OrdersOffEveryRightPathNeverSolve(string name)
