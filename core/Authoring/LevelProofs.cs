@@ -116,8 +116,9 @@ public static class LevelProofs
     }
 
     /// <summary>The sticker coverage of a built sheet as it lies now, drawn with the given tiling and offset.</summary>
-    public static StickerCoverage.Result Coverage(ShapeGenerator generator, System.Numerics.Vector2 tiling, System.Numerics.Vector2 offset, StickerImage sticker) =>
-        StickerCoverage.Measure(generator.Shape, generator.ShapeTriangles, generator.GetUV(), sticker.Pixels, sticker.Width, sticker.Height, tiling, offset);
+    public static StickerCoverage.Result Coverage(ShapeGenerator generator, System.Numerics.Vector2 tiling, System.Numerics.Vector2 offset, StickerImage sticker,
+        Action<System.Numerics.Vector3, int, int> shown = null) =>
+        StickerCoverage.Measure(generator.Shape, generator.ShapeTriangles, generator.GetUV(), sticker.Pixels, sticker.Width, sticker.Height, tiling, offset, shown);
 
     static string Order(IEnumerable<int> order) => string.Join(",", order);
 }

@@ -42,8 +42,9 @@ public static class StickerCoverage
     }
 
     /// <summary>Measures the sheet as it lies now against the sticker's pixels (rows from the bottom up).</summary>
+    /// <param name="shown">Called with the world point and the pixel of every sample that shows.</param>
     public static Result Measure(Shape shape, IReadOnlyList<ShapeTriangle> triangles, Vector2[] uv,
-        Color32[] pixels, int width, int height, Vector2 tiling, Vector2 offset)
+        Color32[] pixels, int width, int height, Vector2 tiling, Vector2 offset, Action<Vector3, int, int> shown = null)
     {
         var faces = new Face[triangles.Count];
         for (int i = 0; i < triangles.Count; i++)
@@ -73,9 +74,9 @@ public static class StickerCoverage
                 // The shader samples uv · tiling + offset.
                 var s = new Vector2((x + 0.5f) / width, (y + 0.5f) / height);
                 var u = new Vector2((s.X - offset.X) / tiling.X, (s.Y - offset.Y) / tiling.Y);
-                switch (Shows(faces, mapped, u, pixelUv))
+                switch (Shows(faces, mapped, u, pixelUv, out var world))
                 {
-                    case 1: covered++; break;
+                    case 1: covered++; shown?.Invoke(world, x, y); break;
                     case 2: mirrored++; break;
                 }
             }
@@ -83,14 +84,15 @@ public static class StickerCoverage
     }
 
     // 1 when a face on top shows the UV point, 2 when it shows it mirrored, 0 when nothing does.
-    static int Shows(Face[] faces, List<(int face, Vector2 lo, Vector2 hi)> mapped, Vector2 u, float pixelUv)
+    static int Shows(Face[] faces, List<(int face, Vector2 lo, Vector2 hi)> mapped, Vector2 u, float pixelUv, out Vector3 w)
     {
+        w = default;
         foreach (var (i, lo, hi) in mapped)
         {
             if (u.X < lo.X || u.Y < lo.Y || u.X > hi.X || u.Y > hi.Y) continue;
             ref readonly var f = ref faces[i];
             if (!Barycentric(f.UA, f.UB, f.UC, u, -1e-5f, out var l)) continue;
-            var w = f.A * l.X + f.B * l.Y + f.C * l.Z;
+            w = f.A * l.X + f.B * l.Y + f.C * l.Z;
             if (!OnTop(faces, i, w, u, pixelUv)) continue;
             bool flipped = Cross(f.UB - f.UA, f.UC - f.UA) * Cross(XY(f.B - f.A), XY(f.C - f.A)) < 0f;
             return flipped ? 2 : 1;
