@@ -20,8 +20,9 @@ var baker = new LevelBaker();
 int failed = 0;
 foreach (var name in names)
 {
+    var clock = System.Diagnostics.Stopwatch.StartNew();
     var r = baker.Bake(name);
-    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  {(r.Ok ? "ok" : "FAILED")}");
+    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  {clock.ElapsedMilliseconds,5} ms  {(r.Ok ? "ok" : "FAILED")}");
     foreach (var p in r.Problems) Console.WriteLine($"    {p}");
     if (preview && r.Preview != null)
     {
