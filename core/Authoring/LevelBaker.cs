@@ -99,10 +99,7 @@ public sealed class LevelBaker
         result.RightOrders = right.Count;
         if (!right.Any(o => o.SequenceEqual(source.Solution))) result.Problems.Add("the designed solution does not replay to a solve");
 
-        // 3. Each guide follows the copies of its line's points that lie on the line when its fold is due.
-        if (PickGuideVertices(level, right)) WriteText($"{ShapesFolder}/{name}.json", shapeData.ToJson());
-
-        // 4. What the player sees, proved on every order before anything ships.
+        // 3. What the player sees, proved on every order before anything ships.
         result.Problems.AddRange(LevelProofs.Check(level, info, right, sticker));
 
         var grid = new int[right.Count, info.FoldedCount];
@@ -167,52 +164,6 @@ public sealed class LevelBaker
     }
 
     static Vector2 XY(Vector3 v) => new(v.X, v.Y);
-
-    /// <summary>
-    /// A grid point of a fold line has one vertex copy per triangle meeting there, and the guide
-    /// follows one of them. Pick, per point, the copy found on the point most often at the moments a
-    /// right order is about to fold that line, so the guide is drawn where the line is.
-    /// True when a choice changed.
-    /// </summary>
-    static bool PickGuideVertices(Level level, List<int[]> right)
-    {
-        var areas = level.Shape.Areas;
-        var score = new Dictionary<int, int>[areas.Length];
-        Vector3[] flat;
-        using (var probe = new ProofRig(level, guides: false)) flat = probe.Generator.OrigVerticesPos.ToArray();
-        var copies = new List<int>[areas.Length][];
-        for (int a = 0; a < areas.Length; a++)
-        {
-            score[a] = new Dictionary<int, int>();
-            var ids = areas[a].LineVerticesIds ?? Array.Empty<int>();
-            copies[a] = ids.Select(id => Enumerable.Range(0, flat.Length).Where(i => Vector3.Distance(flat[i], flat[id]) < 1e-3f).ToList()).ToArray();
-        }
-        foreach (var order in right)
-        {
-            using var rig = new ProofRig(level, guides: false);
-            foreach (var id in order)
-            {
-                foreach (var group in copies[id])
-                    foreach (var i in group)
-                        if (Vector3.Distance(rig.Shape.Vertices[i].Position with { Z = 0 }, flat[i]) < 1e-3f)
-                            score[id][i] = score[id].GetValueOrDefault(i) + 1;
-                rig.Fold(rig.Shape.Areas[id]);
-            }
-        }
-        bool changed = false;
-        for (int a = 0; a < areas.Length; a++)
-        {
-            var ids = areas[a].LineVerticesIds ?? Array.Empty<int>();
-            for (int k = 0; k < ids.Length; k++)
-            {
-                int best = copies[a][k].OrderByDescending(i => score[a].GetValueOrDefault(i)).ThenBy(i => i).First();
-                if (best == ids[k]) continue;
-                ids[k] = best;
-                changed = true;
-            }
-        }
-        return changed;
-    }
 
     static void WriteText(string address, string text)
     {
