@@ -260,15 +260,15 @@ public partial class Shape
     }
 
     /// <summary>
-    /// Where the hint finger points: the centre of the next right area, else of the last wrong one;
-    /// null when there is neither.
+    /// Where the hint finger points: where a tap folds the next right area, else where a tap undoes
+    /// the last wrong one; null when there is neither, or no tap does it.
     /// </summary>
     public Vector3? GetCenterNextFoldArea()
     {
         if (_rightAnswerService == null) return null;
         var s = GetRevertFolded();
         var a = _rightAnswerService.GetNextRightArea(s) ?? _rightAnswerService.GetLastWrongArea(s);
-        return a?.Center;
+        return HintPoint.Find(this, a);
     }
 
     /// <summary>Folds the next area of a right path, undoing wrong folds first when needed.</summary>

@@ -284,24 +284,32 @@ public class JudgementTests : FoldTest
     }
 
     [Fact]
-    public void The_hint_points_at_the_next_right_area_else_at_the_last_wrong_one_else_nowhere()
+    public void A_tap_at_the_hint_folds_the_next_right_area_or_undoes_the_last_wrong_one()
     {
         Islands();
         Assert.Null(Shape.GetCenterNextFoldArea()); // no right path and nothing folded
 
         Answers.Set(new[] { Areas[0], Areas[1], Areas[2] });
-        Assert.Equal(Areas[0].Center, Shape.GetCenterNextFoldArea());
+        TapHint();
+        Assert.Equal(new[] { 0 }, FoldedIds());
         Fold(2);
         var hint = Shape.GetCenterNextFoldArea();
         Assert.NotNull(hint);
-        Assert.Equal(Areas[2].Center, hint.Value);
         Assert.True(hint.Value.Y < 2f, "a folded wrong area is shown where its flap lies now");
+        TapHint();
+        Assert.Equal(new[] { 0 }, FoldedIds());
 
-        Fold(2);
-        Fold(0);
         Fold(1);
         Fold(2);
         Assert.Null(Shape.GetCenterNextFoldArea()); // a whole right path: nothing next, nothing wrong
+    }
+
+    void TapHint()
+    {
+        var p = Shape.GetCenterNextFoldArea();
+        Assert.NotNull(p);
+        Tap(p.Value.X, p.Value.Y);
+        Settle();
     }
 }
 
