@@ -42,7 +42,31 @@ public sealed class LevelBaker
         JsonConvert.DeserializeObject<T>(Assets.ReadText(address) ?? throw new FileNotFoundException($"{address} is missing"))
         ?? throw new InvalidDataException($"{address} is empty");
 
+    /// <summary>
+    /// Bakes the level; a level that fails leaves the files it would have written as they were, so
+    /// the game never ships what was refused.
+    /// </summary>
     public Result Bake(string name)
+    {
+        var outputs = new[]
+        {
+            Path.Combine(Assets.ContentRoot, ShapesFolder, name + ".json"),
+            Path.Combine(Assets.ContentRoot, LevelsFolder, name + ".json"),
+            Path.Combine(FileSystemUtil.DataFolder, name + ".data"),
+            Path.Combine(FileSystemUtil.DataFolder, Generic.Constants.PREFIX_RIGHT_ANSWER + name + ".json"),
+        };
+        var before = outputs.Select(p => File.Exists(p) ? File.ReadAllBytes(p) : null).ToArray();
+        var result = BakeFiles(name);
+        if (result.Ok) return result;
+        for (int i = 0; i < outputs.Length; i++)
+        {
+            if (before[i] != null) File.WriteAllBytes(outputs[i], before[i]);
+            else if (File.Exists(outputs[i])) File.Delete(outputs[i]);
+        }
+        return result;
+    }
+
+    Result BakeFiles(string name)
     {
         var result = new Result { Name = name };
         var source = ReadJson<LevelSource>($"{SourcesFolder}/{name}.json");

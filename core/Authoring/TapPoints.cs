@@ -46,16 +46,10 @@ public static class TapPoints
         {
             if (!ReferenceEquals(line.Area, area)) continue;
             found = true;
-            foreach (var rend in line.GameObject.GetComponentsInChildren<LineRenderer>())
-            {
-                var points = rend.WorldPositions();
-                for (int i = 0; i + 1 < points.Length; i++)
-                {
-                    var a = new Vector2(points[i].X, points[i].Y);
-                    var b = new Vector2(points[i + 1].X, points[i + 1].Y);
-                    if (Vector2.Distance(a, b) > 1e-4f) pieces.Add((a, b));
-                }
-            }
+            // The guide's own rule, read afresh: its renderers redraw only on physics steps.
+            foreach (var (a, b) in line.DrawnPieces())
+                if (Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) > 1e-4f)
+                    pieces.Add((new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
         }
         if (found || area.Folded || !area.Active) return pieces;
         var v = shape.Vertices;

@@ -85,6 +85,19 @@ public class LevelBakerTests : IDisposable
         for (int i = 0; i < files.Length; i++) Assert.Equal(first[i], File.ReadAllBytes(Path.Combine(_root, files[i])));
     }
 
+    [Fact]
+    public void ARefusedBakeLeavesTheLevelsShippedFilesAsTheyWere()
+    {
+        Source("halves", Halves, "[0, 1]");
+        Assert.True(new LevelBaker().Bake("halves").Ok);
+        var files = new[] { "Levels/halves.json", "Shapes/halves.json", "StreamingAssets/halves.data", "StreamingAssets/right_seq_halves.json" };
+        var shipped = files.Select(f => File.ReadAllBytes(Path.Combine(_root, f))).ToList();
+        // An edit that lets a copy of the top fold solve too.
+        Source("halves", Halves.Replace("[[0,0],[4,4]], \"Flap\": [0,4]", "[[0,2],[4,2]], \"Flap\": [2,4]"), "[0, 1]");
+        Assert.False(new LevelBaker().Bake("halves").Ok);
+        for (int i = 0; i < files.Length; i++) Assert.Equal(shipped[i], File.ReadAllBytes(Path.Combine(_root, files[i])));
+    }
+
     [Theory]
     // a second copy of the top fold solves as well: the game would judge solved a sheet its hints never reach
     [InlineData("[0, 1]", """[ { "Line": [[2,0],[2,4]], "Flap": [0,2] }, { "Line": [[0,2],[4,2]], "Flap": [2,4] }, { "Line": [[0,2],[4,2]], "Flap": [2,4] } ]""", "faulty: order 0,2: judgement: a wrong order is judged solved")]
@@ -100,6 +113,10 @@ public class LevelBakerTests : IDisposable
         var result = new LevelBaker().Bake("faulty");
         Assert.False(result.Ok);
         Assert.Contains(result.Problems, p => p.Contains(problem));
+        // Refused: nothing of it is left for the game to load.
+        Assert.False(File.Exists(Path.Combine(_root, "StreamingAssets", "faulty.data")));
+        Assert.False(File.Exists(Path.Combine(_root, "StreamingAssets", "right_seq_faulty.json")));
+        Assert.False(File.Exists(Path.Combine(_root, LevelBaker.LevelsFolder, "faulty.json")));
     }
 
     [Fact]
@@ -114,6 +131,20 @@ public class LevelBakerTests : IDisposable
         File.Delete(Path.Combine(_root, LevelBaker.SourcesFolder, "unfitted.json"));
         Source("fitted", Halves, "[2]");
         Assert.True(new LevelBaker().Bake("fitted").Ok);
+    }
+
+    [Theory]
+    [InlineData(null)]             // the sticker file is missing
+    [InlineData(new byte[] { 1, 2, 3 })] // it is not a PNG
+    public void ALevelWhoseStickerCannotBeReadIsRefusedInOneLine(byte[] bytes)
+    {
+        var path = Path.Combine(_root, "Stickers", "apple.png");
+        if (bytes == null) File.Delete(path); else File.WriteAllBytes(path, bytes);
+        Source("nosticker", Halves, "[0, 1]");
+        var result = new LevelBaker().Bake("nosticker");
+        var line = Assert.Single(result.Problems);
+        Assert.StartsWith("nosticker: sticker 'Stickers/apple.png' cannot be read", line);
+        Assert.False(File.Exists(Path.Combine(_root, "StreamingAssets", "nosticker.data")));
     }
 
     [Fact]
