@@ -8,7 +8,8 @@ namespace Core;
 /// <summary>
 /// The headless authoring run: turns a level source into the outline asset, the level record, the
 /// level info file (by folding the designed solution and saving it) and the right-paths file (every
-/// order of the solution's folds that respects the prerequisites and really solves the sheet).
+/// order of the solution's folds that respects the prerequisites and really solves the sheet), then
+/// proves the level as a player meets it (<see cref="LevelProofs"/>) and refuses it otherwise.
 /// </summary>
 public sealed class LevelBaker
 {

@@ -2,7 +2,8 @@ using Core;
 using Engine;
 
 // Bakes every level source under content/Levels/Sources (or the ones named on the command line):
-// the outline asset, the level record, the level info file and the right-paths file.
+// the outline asset, the level record, the level info file and the right-paths file. A level that
+// fails its proofs is refused, one line per failure, and its files stay as they were.
 //   dotnet run --project tools/LevelBake [--content DIR] [--preview] [NAME ...]
 var names = new List<string>();
 bool preview = false;
