@@ -62,13 +62,7 @@ internal sealed class ProofRig : IDisposable
         return Settle();
     }
 
-    // Two frames past the gate (a frame may hold no physics step), so the guides have redrawn.
-    bool Settle()
-    {
-        bool ok = _host.StepUntil(() => FoldGate.IsOpen, 600);
-        _host.Step(2);
-        return ok;
-    }
+    bool Settle() => _host.StepUntil(() => FoldGate.IsOpen, 600);
 
     /// <summary>Triangles with corners on both sides of the area's line as the sheet lies now.</summary>
     public int TornTriangles(Area area)
