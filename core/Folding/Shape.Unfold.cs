@@ -120,7 +120,41 @@ public partial class Shape
         _folded.Remove(record);
 
         if (record.Triangles.Count > 0) yield return turn.Run(this);
+        CloseGap(record.offset.Z);
         OnEndUnfoldingArea?.Invoke(area);
+    }
+
+    /// <summary>
+    /// Moves everything lying above an undone fold down by one gap. Without it every undo in the
+    /// middle followed by a new fold lifts the top one gap further, until the clamp flattens layers.
+    /// </summary>
+    void CloseGap(float removedZ)
+    {
+        // Anything nearer than the removed layer belongs to a fold above it, turned-back faces included.
+        float above = removedZ - HALF_LAYER_OFFSET * 0.5f;
+        bool any = false;
+        foreach (var f in _folded)
+            if (f.offset.Z < above) { any = true; break; }
+        if (!any) return;
+        foreach (var t in _verticesTransforms)
+        {
+            var p = t.Position;
+            if (p.Z >= above) continue;
+            p.Z += _foldedLayerOffset;
+            t.Position = p;
+        }
+        // Each fold above takes the height of the one below it, so heights stay the very values a fresh
+        // run of folds gives and never gather rounding.
+        float next = removedZ;
+        foreach (var f in _folded.Where(f => f.offset.Z < above).OrderByDescending(f => f.offset.Z).ToList())
+        {
+            (f.offset.Z, next) = (next, f.offset.Z);
+            // Their own undo must return each vertex to where it lies now, not to the old height.
+            foreach (var positions in f.TrianglesVerticesOrigPos)
+                for (int j = 0; j < positions.Count; j++)
+                    if (positions[j].Z < above) positions[j] += new Vector3(0f, 0f, _foldedLayerOffset);
+        }
+        UpdateShape();
     }
 
     /// <summary>Undoes every fold at half speed. Refused while the gate is shut or an auto-solve runs.</summary>
@@ -197,14 +231,21 @@ public partial class Shape
     readonly Dictionary<int, int> _visibleIds = new();
 
     // Every sticker-side visible id, each right id striking out one occurrence: nothing may be left.
+    // Counted, not removed from a list one by one, which grew with the square of the sheet.
     bool OnlyRightVisible()
     {
         _visibleIds.Clear();
         foreach (var layer in GetUpperAreas())
             foreach (var t in layer.Triangles)
                 if (t.FaceSide) _visibleIds[t.Id] = _visibleIds.GetValueOrDefault(t.Id) + 1;
+        // Every right triangle must show as well: a subset of them would call a half-hidden sticker solved.
+        bool allShown = true;
         foreach (var id in _rightTrianglesIds)
-            if (_visibleIds.TryGetValue(id, out int n) && n > 0) _visibleIds[id] = n - 1;
+        {
+            if (!_visibleIds.TryGetValue(id, out int n)) { allShown = false; continue; }
+            if (n > 0) _visibleIds[id] = n - 1;
+        }
+        if (!allShown) return false;
         foreach (var n in _visibleIds.Values)
             if (n > 0) return false;
         return true;

@@ -36,7 +36,7 @@ public partial class Shape : Component
     // Kept ordered by Layer from the newest fold down at every moment, so reading it backwards is
     // always the fold sequence.
     List<FoldedInfo> _folded = new();
-    readonly int _frames = 15;
+    int _frames = 15;
     readonly float _rotateAngle = 180f;
     List<ShapeTriangle> _allTriangles = new();
     int[] _rightTrianglesIds = Array.Empty<int>();
@@ -62,6 +62,18 @@ public partial class Shape : Component
     internal bool AutoSolving => _autoSolving;
     internal IReadOnlyList<ShapeTriangle> AllTriangles => _allTriangles;
     internal IReadOnlyList<Vector3> VertexCache => _vertices;
+
+    float _foldWait = FOLD_WAIT;
+
+    /// <summary>
+    /// Folds in one frame with no pause: the authoring proofs replay thousands of orders. The end
+    /// positions are the same as at full speed, so what they prove holds for the game.
+    /// </summary>
+    internal void UseQuickFolds()
+    {
+        _frames = 1;
+        _foldWait = 0f;
+    }
 
     public void Init(Vector3[] vertices, Transform[] verticesTransforms, Mesh forwardMesh, Mesh backwardMesh,
         MeshCollider forwardCollider, MeshCollider backwardCollider, Area[] areas, List<ShapeTriangle> triangles,
@@ -411,7 +423,7 @@ public partial class Shape : Component
         for (int i = 0; i < record.Triangles.Count; i++)
             RotateTriangle(record, i, n, z, turn);
         if (record.Triangles.Count > 0) yield return turn.Run(this);
-        yield return new WaitForSeconds(FOLD_WAIT);
+        if (_foldWait > 0f) yield return new WaitForSeconds(_foldWait);
 
         FoldGate.Set(true);
         OnEndFoldingArea?.Invoke(area);

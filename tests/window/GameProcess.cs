@@ -28,9 +28,9 @@ public sealed class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Creasework.dll");
 
-    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null)
+    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null, string dataDir = null)
     {
-        var data = Path.Combine(Path.GetTempPath(), "creasework-window-" + Guid.NewGuid().ToString("N"));
+        var data = dataDir ?? Path.Combine(Path.GetTempPath(), "creasework-window-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
         {
             RedirectStandardError = true,

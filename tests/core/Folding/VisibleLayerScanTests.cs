@@ -34,13 +34,17 @@ public class VisibleLayerScanTests : FoldTest
         return result;
     }
 
-    /// <summary>The judgement the plain way: strike one visible sticker-side id per right id; solved when none is left.</summary>
+    /// <summary>
+    /// The judgement the plain way: strike one visible sticker-side id per right id; solved when none
+    /// is left and every right id was among them.
+    /// </summary>
     static bool PlainSolved(Shape shape, int[] rightIds)
     {
         var byId = shape.Folded.SelectMany(r => r.Triangles).GroupBy(t => t.Id).ToDictionary(g => g.Key, g => g.First());
         var ids = PlainLayers(shape).SelectMany(l => l).Where(id => byId[id].FaceSide).ToList();
+        bool allShown = rightIds.All(ids.Contains);
         foreach (var id in rightIds) ids.Remove(id);
-        return ids.Count == 0;
+        return ids.Count == 0 && allShown;
     }
 
     static void AssertSameLayers(Shape shape, string where)
