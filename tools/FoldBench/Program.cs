@@ -14,14 +14,14 @@ bool quick = args.Contains("--quick");
 Console.WriteLine($"FoldBench: .NET {Environment.Version}, {Environment.ProcessorCount} cores, Release={!Debugger.IsAttached && IsRelease()}");
 
 int[] grids = quick ? new[] { 8, 16, 24 } : new[] { 8, 16, 24, 36, 48, 72 };
-var rows = new List<(int triangles, double judge, double refresh, double refreshBytes)>();
+var rows = new List<(int triangles, double judge, double refresh, double refreshOne, double refreshBytes)>();
 Console.WriteLine();
-Console.WriteLine("sheet (square outline, two folds)   judgement ms   refresh ms (every vertex moved)   refresh alloc/step");
+Console.WriteLine("sheet (square outline, two folds)   judgement ms   refresh ms: every vertex moved / one moved   alloc a step");
 foreach (int d in grids)
 {
     var r = SheetBench.Run(d);
     rows.Add(r);
-    Console.WriteLine($"Detalization {d,2}: {r.triangles,6} triangles   {r.judge,10:F3}   {r.refresh,10:F3}   {r.refreshBytes,10:F0} B");
+    Console.WriteLine($"Detalization {d,2}: {r.triangles,6} triangles   {r.judge,10:F3}   {r.refresh,18:F3} / {r.refreshOne,-10:F3}   {r.refreshBytes,8:F0} B");
 }
 if (rows.Count >= 2)
 {
@@ -86,7 +86,7 @@ sealed class BenchGate : IFoldGate
 /// <summary>A square sheet folded in half twice, then the judgement and the physics-step refresh timed.</summary>
 static class SheetBench
 {
-    public static (int triangles, double judge, double refresh, double refreshBytes) Run(int detalization)
+    public static (int triangles, double judge, double refresh, double refreshOne, double refreshBytes) Run(int detalization)
     {
         var host = new HeadlessHost();
         FoldGate.Current = new BenchGate();
@@ -136,14 +136,14 @@ static class SheetBench
         double refresh = Math.Max(0, Timing.MedianMs(step) - Timing.MedianMs(NudgeAll));
         var one = nodes[0];
         Action stepOne = () => { one.LocalPosition = rests[0] + new Vector3(0, 0, (++tick & 1) * -1e-4f); fixedUpdate(); };
-        Console.Write($"  (one vertex moved: {Timing.MedianMs(stepOne):F3} ms)  ");
+        double refreshOne = Timing.MedianMs(stepOne);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) step();
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0;
 
         World.Reset();
         FoldGate.Current = null;
-        return (triangles, judge, refresh, bytes);
+        return (triangles, judge, refresh, refreshOne, bytes);
     }
 }
 
