@@ -14,6 +14,10 @@ public sealed class RaylibHostOptions
     /// <summary>With <see cref="Frames"/>: the PNG the last frame is saved to.</summary>
     public string ScreenshotPath { get; set; }
     public bool Audio { get; set; } = true;
+    /// <summary>No frame cap: frames follow each other as fast as they are drawn (for measuring).</summary>
+    public bool Uncapped { get; set; }
+    /// <summary>At the end, report frame times, allocation per frame and collections over the run.</summary>
+    public bool Measure { get; set; }
 }
 
 /// <summary>
@@ -58,7 +62,9 @@ public sealed class RaylibHost
         }
         R.SetExitKey(RL.KeyboardKey.Null);
         int fps = Math.Max(1, Application.TargetFrameRate);
-        R.SetTargetFPS(fps);
+        // 0 lifts raylib's cap; the game's frame rate still sets each frame's step below.
+        R.SetTargetFPS(_options.Uncapped ? 0 : fps);
+        var meter = _options.Measure ? new FrameMeter() : null;
 
         var audio = _options.Audio ? RaylibAudioBackend.Create() : new RecordingAudioBackend();
         AudioDevice.Backend = audio;
@@ -68,10 +74,13 @@ public sealed class RaylibHost
         int exitCode = 0;
         World.Draw = () =>
         {
+            meter?.DrawStarted();
             R.BeginDrawing();
             renderer.DrawFrame();
             if (screenshotFrame) { screenshotTaken = SaveScreenshot(_options.ScreenshotPath); }
+            meter?.SwapStarted();
             R.EndDrawing();
+            meter?.DrawEnded();
         };
         World.Scheduler.Install();
 
@@ -88,7 +97,7 @@ public sealed class RaylibHost
                 if (Application.TargetFrameRate != fps && Application.TargetFrameRate > 0)
                 {
                     fps = Application.TargetFrameRate;
-                    R.SetTargetFPS(fps);
+                    if (!_options.Uncapped) R.SetTargetFPS(fps);
                 }
                 UpdateScreen();
                 bool nowFocused = R.IsWindowFocused() && !R.IsWindowMinimized();
@@ -101,6 +110,7 @@ public sealed class RaylibHost
                 // a stall never turns into a burst of catch-up steps.
                 float dt = exact || frame == 1 ? 1f / fps : Math.Min(R.GetFrameTime(), 1f / 3f);
                 World.Frame(dt);
+                meter?.FrameEnded();
 
                 if (exact && frame >= _options.Frames) break;
             }
@@ -113,6 +123,12 @@ public sealed class RaylibHost
         }
         finally
         {
+            if (meter != null)
+            {
+                var report = meter.Report(fps, _options.Uncapped);
+                Console.WriteLine(report);
+                Log.Info(report);
+            }
             Application.RaiseQuit();
             Prefs.FlushIfDirty();
             World.Draw = null;

@@ -47,18 +47,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     struct Item { public Renderer Renderer; public int Order; public float Depth; public int Index; }
 
+    // Reused every frame: drawing an unchanged scene allocates nothing.
+    readonly List<Item> _items = new();
+    readonly List<Vector3> _stripVerts = new();
+    readonly List<Color> _stripCols = new();
+    readonly List<int> _stripTris = new();
+    readonly List<Vector2> _poly = new();
+
+    static readonly Comparison<Item> DrawOrder = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index);
+
     void DrawWorld(Camera cam)
     {
-        var items = new List<Item>();
+        var items = _items;
+        items.Clear();
         int index = 0;
-        foreach (var r in GameObject.FindObjectsOfType<Renderer>())
+        // Indexed walks throughout: a foreach over a read-only list boxes its enumerator every frame.
+        var renderers = World.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.Visible || !r.IsActiveAndEnabled) continue;
-            var p = r is LineRenderer lr ? Centre(lr) : r.Transform.Position;
+            var p = r is LineRenderer lr ? lr.WorldCentre() : r.Transform.Position;
             items.Add(new Item { Renderer = r, Order = r.SortingOrder, Depth = ViewSpace.Depth(cam, p), Index = index++ });
         }
-        items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
-            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index));
+        items.Sort(DrawOrder);
 
         Rl.DrawRenderBatchActive();
         var savedProj = Rl.GetMatrixProjection();
@@ -79,21 +92,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
+        items.Clear();
         Rl.DrawRenderBatchActive();
         R.EndShaderMode();
         SetDepthWrite(true);
         Rl.DisableDepthTest();
         Rl.SetMatrixProjection(savedProj);
         Rl.SetMatrixModelView(savedView);
-    }
-
-    static Vector3 Centre(LineRenderer lr)
-    {
-        var pts = lr.WorldPositions();
-        if (pts.Length == 0) return lr.Transform.Position;
-        var sum = Vector3.Zero;
-        foreach (var p in pts) sum += p;
-        return sum / pts.Length;
     }
 
     void SetDepthWrite(bool on)
@@ -138,7 +143,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         m.Maps[0].Color = ToRl(mat.Color);
 
         var model = ViewSpace.ToRaylib(mr.Transform.LocalToWorldMatrix);
-        foreach (var chunk in chunks) R.DrawMesh(chunk, m, model);
+        for (int i = 0; i < chunks.Count; i++) R.DrawMesh(chunks[i], m, model);
     }
 
     readonly HashSet<string> _warnedShaders = new();
@@ -201,8 +206,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawLine(LineRenderer lr, Camera cam)
     {
-        var (verts, cols, tris) = lr.BuildStrip(cam.Transform.Forward);
-        if (tris.Length == 0) return;
+        List<Vector3> verts = _stripVerts; List<Color> cols = _stripCols; List<int> tris = _stripTris;
+        lr.BuildStrip(cam.Transform.Forward, verts, cols, tris);
+        if (tris.Count == 0) return;
         SetDepthWrite(false);
         var tint = lr.Material != null && lr.Material.HasColor("_Color") ? lr.Material.Color : Color.White;
         Rl.SetTexture(_gpu.White.Id);
@@ -222,12 +228,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawUI()
     {
-        var graphics = EventSystem.GraphicsInDrawOrder();
+        var graphics = EventSystem.DrawList();
         if (graphics.Count == 0) return;
         Rl.DrawRenderBatchActive();
         R.BeginShaderMode(_shaders.Sprite);
-        foreach (var g in graphics)
+        for (int i = 0; i < graphics.Count; i++)
         {
+            var g = graphics[i];
             if (g.Rect == null) continue;
             float alpha = g.EffectiveAlpha;
             if (alpha <= 0f) continue;
@@ -265,19 +272,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         // Corners of the rectangle in 0..1, cut by the fill.
-        List<Vector2> poly;
+        var poly = _poly;
+        poly.Clear();
         if (img.Type == ImageType.Filled)
         {
             float f = Math.Clamp(img.FillAmount, 0f, 1f);
             if (f <= 0f) return;
-            poly = img.FillMethod switch
+            switch (img.FillMethod)
             {
-                FillMethod.Horizontal => Rect01(0, 0, f, 1),
-                FillMethod.Vertical => Rect01(0, 0, 1, f),
-                _ => Radial(f),
-            };
+                case FillMethod.Horizontal: Rect01(poly, 0, 0, f, 1); break;
+                case FillMethod.Vertical: Rect01(poly, 0, 0, 1, f); break;
+                default: Radial(poly, f); break;
+            }
         }
-        else poly = Rect01(0, 0, 1, 1);
+        else Rect01(poly, 0, 0, 1, 1);
 
         // Quads with the last corner doubled: rlgl drops the bound texture when the draw mode
         // changes, so a triangle batch after text (quads) would come out untextured.
@@ -295,14 +303,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.SetTexture(0);
     }
 
-    static List<Vector2> Rect01(float x0, float y0, float x1, float y1) =>
-        new() { new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1) };
+    static void Rect01(List<Vector2> into, float x0, float y0, float x1, float y1)
+    {
+        into.Add(new(x0, y0)); into.Add(new(x1, y0)); into.Add(new(x1, y1)); into.Add(new(x0, y1));
+    }
 
     /// <summary>A fan from the centre, starting at the top and running clockwise, clipped to the square.</summary>
     internal static List<Vector2> Radial(float amount)
     {
+        var pts = new List<Vector2>();
+        Radial(pts, amount);
+        return pts;
+    }
+
+    static void Radial(List<Vector2> pts, float amount)
+    {
         var centre = new Vector2(0.5f, 0.5f);
-        var pts = new List<Vector2> { centre };
+        pts.Add(centre);
         int steps = Math.Max(2, (int)MathF.Ceiling(64 * amount));
         for (int i = 0; i <= steps; i++)
         {
@@ -311,7 +328,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             float k = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
             pts.Add(centre + d * k);
         }
-        return pts;
     }
 
     static void UiVert(Vector2 p01, Vector2 min, Vector2 size, float u0, float v0, float u1, float v1)
@@ -330,20 +346,71 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (px <= 0.5f) return;
         var font = text.Bold ? _fonts.Bold : _fonts.Regular;
         float spacing = 0f, lineHeight = px * 1.15f;
-        var lines = Wrap(text.Value, size.X, s => R.MeasureTextEx(font, s, px, spacing).X);
+        var layout = Layout(text, font, px, spacing, size.X);
+        var lines = layout.Lines;
         float blockH = lines.Count * lineHeight;
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         // Top edge of the block in top-left coordinates.
         float top = Screen.Height - (min.Y + size.Y);
         float y = row switch { 0 => top, 1 => top + (size.Y - blockH) / 2f, _ => top + size.Y - blockH };
         var tint = ToRl(c);
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            float w = R.MeasureTextEx(font, line, px, spacing).X;
+            var line = lines[i];
+            float w = layout.Widths[i];
             float x = col switch { 0 => min.X, 1 => min.X + (size.X - w) / 2f, _ => min.X + size.X - w };
-            R.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f)), px, spacing, tint);
+            // The line's UTF-8 bytes are kept with its layout: handing raylib a string converts it every frame.
+            fixed (byte* utf8 = layout.Utf8[i])
+                R.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f)), px, spacing, tint);
             y += lineHeight;
         }
+    }
+
+    sealed class TextLayout
+    {
+        public string Value; public float Width, Px; public bool Bold;
+        public List<string> Lines; public List<float> Widths; public List<byte[]> Utf8; public byte[] ValueUtf8;
+    }
+
+    // A label's lines are measured again only when its text, box width, size or weight change.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<UI.Text, TextLayout> _layouts = new();
+
+    TextLayout Layout(UI.Text text, RL.Font font, float px, float spacing, float width)
+    {
+        var l = _layouts.GetValue(text, static _ => new TextLayout());
+        var value = text.Value;
+        bool sameText = l.Lines != null && string.Equals(l.Value, value, StringComparison.Ordinal);
+        if (sameText && l.Width == width && l.Px == px && l.Bold == text.Bold) return l;
+        if (!sameText) { l.Value = value; l.ValueUtf8 = Utf8(value); }
+        l.Width = width; l.Px = px; l.Bold = text.Bold;
+        // A one-line label that fits, whose box or size is animated, is measured again without a
+        // new string or list: every shorter run of its words is no wider, so it wraps nowhere.
+        if (value.IndexOf('\n') < 0 && value.IndexOf('\r') < 0)
+        {
+            float whole = Measure(font, l.ValueUtf8, px, spacing);
+            if (width <= 0 || whole <= width)
+            {
+                if (l.Lines is not { Count: 1 } || !ReferenceEquals(l.Lines[0], l.Value))
+                {
+                    l.Lines = new List<string> { l.Value };
+                    l.Utf8 = new List<byte[]> { l.ValueUtf8 };
+                    l.Widths = new List<float> { whole };
+                }
+                l.Widths[0] = whole;
+                return l;
+            }
+        }
+        l.Lines = Wrap(value, width, s => R.MeasureTextEx(font, s, px, spacing).X);
+        l.Utf8 = l.Lines.ConvertAll(Utf8);
+        l.Widths = l.Utf8.ConvertAll(b => Measure(font, b, px, spacing));
+        return l;
+    }
+
+    static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s + "\0");
+
+    static float Measure(RL.Font font, byte[] utf8, float px, float spacing)
+    {
+        fixed (byte* p = utf8) return R.MeasureTextEx(font, (sbyte*)p, px, spacing).X;
     }
 
     /// <summary>Breaks at newlines, then between words where a line would pass the width.</summary>

@@ -22,6 +22,11 @@ public sealed class PlatformClock
     public void Advance(float seconds)
     {
         _now += Math.Max(0f, seconds);
+        // Pumped every frame; most frames nothing falls due, and then nothing is allocated.
+        bool any = false;
+        foreach (var p in _pending)
+            if (p.due <= _now + 1e-5f) { any = true; break; }
+        if (!any) return;
         var due = _pending.Where(p => p.due <= _now + 1e-5f).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
         foreach (var p in due) _pending.Remove(p);
         foreach (var p in due)

@@ -102,7 +102,8 @@ public partial class Shape
         area.Folded = false;
         OnStartUnfoldingArea?.Invoke(area);
 
-        Coroutine lastTurn = null;
+        var turn = NextTurn();
+        turn.Begin(-record.rotationVec, frames);
         for (int i = 0; i < record.Triangles.Count; i++)
         {
             FoldGate.Set(false);
@@ -110,8 +111,7 @@ public partial class Shape
             for (int j = 0; j < 3; j++)
             {
                 var t = _verticesTransforms[triangle.Vertices[j]];
-                lastTurn = StartCoroutine(CoroutinesUtil.RoateAroundPivot(t, record.TrianglesVerticesPivots[i][j],
-                    -record.rotationVec, record.offset, record.TrianglesVerticesOrigPos[i][j], frames, null));
+                turn.AddUnfold(t, record.TrianglesVerticesPivots[i][j], record.offset, record.TrianglesVerticesOrigPos[i][j]);
             }
             triangle.FaceSide = !triangle.FaceSide;
         }
@@ -119,8 +119,42 @@ public partial class Shape
             if (f.Layer > record.Layer) f.Layer--;
         _folded.Remove(record);
 
-        if (lastTurn != null) yield return lastTurn;
+        if (record.Triangles.Count > 0) yield return turn.Run(this);
+        CloseGap(record.offset.Z);
         OnEndUnfoldingArea?.Invoke(area);
+    }
+
+    /// <summary>
+    /// Moves everything lying above an undone fold down by one gap. Without it every undo in the
+    /// middle followed by a new fold lifts the top one gap further, until the clamp flattens layers.
+    /// </summary>
+    void CloseGap(float removedZ)
+    {
+        // Anything nearer than the removed layer belongs to a fold above it, turned-back faces included.
+        float above = removedZ - HALF_LAYER_OFFSET * 0.5f;
+        bool any = false;
+        foreach (var f in _folded)
+            if (f.offset.Z < above) { any = true; break; }
+        if (!any) return;
+        foreach (var t in _verticesTransforms)
+        {
+            var p = t.Position;
+            if (p.Z >= above) continue;
+            p.Z += _foldedLayerOffset;
+            t.Position = p;
+        }
+        // Each fold above takes the height of the one below it, so heights stay the very values a fresh
+        // run of folds gives and never gather rounding.
+        float next = removedZ;
+        foreach (var f in _folded.Where(f => f.offset.Z < above).OrderByDescending(f => f.offset.Z).ToList())
+        {
+            (f.offset.Z, next) = (next, f.offset.Z);
+            // Their own undo must return each vertex to where it lies now, not to the old height.
+            foreach (var positions in f.TrianglesVerticesOrigPos)
+                for (int j = 0; j < positions.Count; j++)
+                    if (positions[j].Z < above) positions[j] += new Vector3(0f, 0f, _foldedLayerOffset);
+        }
+        UpdateShape();
     }
 
     /// <summary>Undoes every fold at half speed. Refused while the gate is shut or an auto-solve runs.</summary>
@@ -172,50 +206,49 @@ public partial class Shape
     }
 
     /// <summary>The visible layers from the top down: the turned triangles the viewer sees, fold by fold.</summary>
-    public List<FoldedArea> GetUpperAreas()
-    {
-        var result = new List<FoldedArea>();
-        foreach (var record in _folded)
-        {
-            var layer = new FoldedArea();
-            result.Add(layer);
-            // Each fold at its own height: after an undo in the middle the heights are no longer
-            // one gap apart, and counting gaps from the top would miss every fold below the hole.
-            float z = record.offset.Z;
-            foreach (var triangle in record.Triangles)
-            {
-                if (!IsTriangleOnZ(triangle, z) || IsHidden(triangle, result)) continue;
-                layer.Triangles.Add(triangle);
-            }
-        }
-        return result;
-    }
+    public List<FoldedArea> GetUpperAreas() =>
+        // Each fold at its own height: after an undo in the middle the heights are no longer
+        // one gap apart, and counting gaps from the top would miss every fold below the hole.
+        (_layerScan ??= new VisibleLayerScan()).Scan(_folded, _vertices, _onOwnLayer ??= (record, t) => IsTriangleOnZ(t, record.offset.Z));
 
-    bool IsHidden(ShapeTriangle triangle, List<FoldedArea> collected)
-    {
-        foreach (var layer in collected)
-            foreach (var upper in layer.Triangles)
-                if (IsTriangleIntersection(upper, triangle)) return true;
-        return false;
-    }
+    VisibleLayerScan _layerScan;
+    Func<FoldedInfo, ShapeTriangle, bool> _onOwnLayer;
 
     /// <summary>Judges the sheet once the fold count is reached; true when it is solved.</summary>
     internal bool CheckRightFolded()
     {
         SortFolded(_folded);
         if (_folded.Count != _targetFoldedCount) return false;
-        var ids = new List<int>();
-        foreach (var layer in GetUpperAreas())
-            foreach (var t in layer.Triangles)
-                if (t.FaceSide) ids.Add(t.Id);
-        foreach (var id in _rightTrianglesIds) ids.Remove(id);
-        if (ids.Count == 0)
+        if (OnlyRightVisible())
         {
             OnRightFoldedAll?.Invoke();
             return true;
         }
         OnWrongFolded?.Invoke();
         return false;
+    }
+
+    readonly Dictionary<int, int> _visibleIds = new();
+
+    // Every sticker-side visible id, each right id striking out one occurrence: nothing may be left.
+    // Counted, not removed from a list one by one, which grew with the square of the sheet.
+    bool OnlyRightVisible()
+    {
+        _visibleIds.Clear();
+        foreach (var layer in GetUpperAreas())
+            foreach (var t in layer.Triangles)
+                if (t.FaceSide) _visibleIds[t.Id] = _visibleIds.GetValueOrDefault(t.Id) + 1;
+        // Every right triangle must show as well: a subset of them would call a half-hidden sticker solved.
+        bool allShown = true;
+        foreach (var id in _rightTrianglesIds)
+        {
+            if (!_visibleIds.TryGetValue(id, out int n)) { allShown = false; continue; }
+            if (n > 0) _visibleIds[id] = n - 1;
+        }
+        if (!allShown) return false;
+        foreach (var n in _visibleIds.Values)
+            if (n > 0) return false;
+        return true;
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ public partial class Shape : Component
     // Kept ordered by Layer from the newest fold down at every moment, so reading it backwards is
     // always the fold sequence.
     List<FoldedInfo> _folded = new();
-    readonly int _frames = 15;
+    int _frames = 15;
     readonly float _rotateAngle = 180f;
     List<ShapeTriangle> _allTriangles = new();
     int[] _rightTrianglesIds = Array.Empty<int>();
@@ -63,6 +63,18 @@ public partial class Shape : Component
     internal bool AutoSolving => _autoSolving;
     internal IReadOnlyList<ShapeTriangle> AllTriangles => _allTriangles;
     internal IReadOnlyList<Vector3> VertexCache => _vertices;
+
+    float _foldWait = FOLD_WAIT;
+
+    /// <summary>
+    /// Folds in one frame with no pause: the authoring proofs replay thousands of orders. The end
+    /// positions are the same as at full speed, so what they prove holds for the game.
+    /// </summary>
+    internal void UseQuickFolds()
+    {
+        _frames = 1;
+        _foldWait = 0f;
+    }
 
     public void Init(Vector3[] vertices, Transform[] verticesTransforms, Mesh forwardMesh, Mesh backwardMesh,
         MeshCollider forwardCollider, MeshCollider backwardCollider, Area[] areas, List<ShapeTriangle> triangles,
@@ -135,7 +147,6 @@ public partial class Shape : Component
     protected override void FixedUpdate()
     {
         if (_vertices == null) return;
-        UpdateVertices();
         UpdateShape();
     }
 
@@ -149,26 +160,41 @@ public partial class Shape : Component
     public void UpdateVertices()
     {
         int n = Math.Min(_vertices.Length, _verticesTransforms.Length);
+        if (_vertexVersions.Length != n) { _vertexVersions = new int[n]; Array.Fill(_vertexVersions, int.MinValue); }
+        bool changed = false;
         for (int i = 0; i < n; i++)
         {
             var t = _verticesTransforms[i];
+            // A node's version moves with every change to it or above it: an unmoved vertex is skipped.
+            int version = t.Version;
+            if (version == _vertexVersions[i]) continue;
             var p = t.Position;
             if (p.Z < -1f || p.Z > 0f)
             {
                 p.Z = Math.Clamp(p.Z, -1f, 0f);
                 t.Position = p;
             }
-            _vertices[i] = p;
+            _vertexVersions[i] = t.Version;
+            if (_vertices[i] != p) { _vertices[i] = p; changed = true; }
         }
+        if (changed) _meshesStale = true;
     }
 
-    /// <summary>Refreshes the cache, then pushes it into both meshes and colliders.</summary>
+    int[] _vertexVersions = Array.Empty<int>();
+
+    // Set when the cache moved since the meshes last took it; an idle sheet re-uploads nothing.
+    bool _meshesStale = true;
+
+    /// <summary>Refreshes the cache, then pushes it into both meshes and colliders when it moved.</summary>
     public void UpdateShape()
     {
         UpdateVertices();
+        if (!_meshesStale) return;
+        _meshesStale = false;
         var positions = MeshPositions();
-        PushMesh(_forwardMesh, _forwardCollider, positions);
-        PushMesh(_backwardMesh, _backwardCollider, positions);
+        // The forward mesh is only ever ray cast, never drawn: its normals would go unread.
+        PushMesh(_forwardMesh, _forwardCollider, positions, normals: false);
+        PushMesh(_backwardMesh, _backwardCollider, positions, normals: true);
     }
 
     // The vertex objects give world positions, while the meshes hang under this object and are drawn
@@ -182,12 +208,12 @@ public partial class Shape : Component
         return _meshPositions;
     }
 
-    void PushMesh(Mesh mesh, MeshCollider collider, Vector3[] positions)
+    void PushMesh(Mesh mesh, MeshCollider collider, Vector3[] positions, bool normals)
     {
         if (mesh == null) return;
         mesh.SetVertices(positions);
         if (collider != null) collider.SharedMesh = mesh;
-        mesh.RecalculateNormals();
+        if (normals) mesh.RecalculateNormals();
     }
 
     // ---- taps ----
@@ -319,21 +345,38 @@ public partial class Shape : Component
         StartCoroutine(RotateFolded(record, n));
     }
 
+    readonly List<ShapeTriangle> _turning = new();
+
     FoldedInfo GetFoldedToRotate(Area area, Vector3 n)
     {
-        var record = new FoldedInfo { Area = area };
         var n2 = new Vector2(n.X, n.Y);
+        // Gathered first, so the record's lists are made once at their final size.
+        var turning = _turning;
+        turning.Clear();
         foreach (var triangle in _allTriangles)
         {
             var v = triangle.Vertices;
             if (!IsVertexInRotateArea(v[0], area, n2) || !IsVertexInRotateArea(v[1], area, n2) || !IsVertexInRotateArea(v[2], area, n2))
                 continue;
+            turning.Add(triangle);
+        }
+        if (turning.Count == 0) return null;
+        var record = new FoldedInfo
+        {
+            Area = area,
+            Triangles = new List<ShapeTriangle>(turning),
+            VerticesTransforms = new List<Transform>(turning.Count * 3),
+            TrianglesVerticesOrigPos = new List<List<Vector3>>(turning.Count),
+            TrianglesVerticesPivots = new List<List<Vector3>>(turning.Count),
+        };
+        foreach (var triangle in turning)
+        {
+            var v = triangle.Vertices;
             record.VerticesTransforms.Add(_verticesTransforms[v[0]]);
             record.VerticesTransforms.Add(_verticesTransforms[v[1]]);
             record.VerticesTransforms.Add(_verticesTransforms[v[2]]);
-            record.Triangles.Add(triangle);
         }
-        if (record.Triangles.Count == 0) return null;
+        turning.Clear();
         // The newest fold goes in front, so the list keeps its order before the judgement sorts it.
         _folded.Insert(0, record);
         record.Layer = _folded.Count - 1;
@@ -377,11 +420,12 @@ public partial class Shape : Component
         float z = GetMaxZ() - _foldedLayerOffset;
         record.offset = new Vector3(0f, 0f, z);
 
-        Coroutine last = null;
+        var turn = NextTurn();
+        turn.Begin(new Vector3(-n.Y, n.X, 0f) * _rotateAngle, _frames);
         for (int i = 0; i < record.Triangles.Count; i++)
-            last = RotateTriangle(record, i, n, z) ?? last;
-        if (last != null) yield return last;
-        yield return new WaitForSeconds(FOLD_WAIT);
+            RotateTriangle(record, i, n, z, turn);
+        if (record.Triangles.Count > 0) yield return turn.Run(this);
+        if (_foldWait > 0f) yield return new WaitForSeconds(_foldWait);
 
         FoldGate.Set(true);
         OnEndFoldingArea?.Invoke(area);
@@ -393,7 +437,7 @@ public partial class Shape : Component
         if (IsFoldedRight()) OnRightFolded?.Invoke();
     }
 
-    Coroutine RotateTriangle(FoldedInfo record, int index, Vector2 n, float z)
+    void RotateTriangle(FoldedInfo record, int index, Vector2 n, float z, FlapTurn turn)
     {
         var triangle = record.Triangles[index];
         var origPos = new List<Vector3>(3);
@@ -402,7 +446,6 @@ public partial class Shape : Component
         record.TrianglesVerticesPivots.Add(pivots);
         var axis = new Vector3(-n.Y, n.X, 0f);
         record.rotationVec = axis * _rotateAngle;
-        Coroutine last = null;
         for (int j = 0; j < 3; j++)
         {
             var t = _verticesTransforms[triangle.Vertices[j]];
@@ -413,10 +456,21 @@ public partial class Shape : Component
             pivots.Add(pivot);
             // A triangle coming back face up lies half a gap below the new top layer.
             float c = p.Z + z + (triangle.FaceSide ? HALF_LAYER_OFFSET : 0f);
-            last = StartCoroutine(CoroutinesUtil.RoateAroundPivot(t, pivot, record.rotationVec, new Vector3(0f, 0f, c), _frames, null));
+            turn.AddFold(t, pivot, record.rotationVec, new Vector3(0f, 0f, c));
         }
         triangle.FaceSide = !triangle.FaceSide;
-        return last;
+    }
+
+    // Turns are reused once their routine is over; two at once each keep their own buffers.
+    readonly List<FlapTurn> _turns = new();
+
+    FlapTurn NextTurn()
+    {
+        foreach (var t in _turns)
+            if (t.Idle) return t;
+        var turn = new FlapTurn();
+        _turns.Add(turn);
+        return turn;
     }
 
     internal void RaiseFolded() => OnFolded?.Invoke();

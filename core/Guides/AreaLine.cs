@@ -36,6 +36,7 @@ public sealed class AreaLine : Component
         _targets = vertices ?? Array.Empty<Transform>();
         _shape = shape;
         _positions = new Vector3[_targets.Length];
+        _seen = false;
         _direction = _targets.Length == 0
             ? Vector2.Zero
             : XY(MathUtils.Normalize(_targets[^1].Position - _targets[0].Position));
@@ -48,6 +49,8 @@ public sealed class AreaLine : Component
     {
         var rend = Renderer;
         if (rend == null || _area == null) return;
+        // Nothing moved, folded or opened since the last step: the drawn pieces still stand.
+        if (Unchanged()) return;
         if (_area.Folded || !_area.Active)
         {
             rend.PositionCount = 0;
@@ -58,7 +61,9 @@ public sealed class AreaLine : Component
         // A line renderer joins every point it holds, so a run broken by a piece turned away would
         // be bridged by a straight connector across the gap: each run gets a renderer of its own.
         int runs = 0;
-        var points = new List<Vector3>(PointCapacity);
+        // Rebuilt every step while the line's vertices move: the lists are kept, not made anew.
+        var points = _points;
+        points.Clear();
         var kept = KeptPieces();
         for (int i = 0; i < kept.Length; i++)
         {
@@ -93,7 +98,9 @@ public sealed class AreaLine : Component
             var p = _targets[i].Position;
             _positions[i] = new Vector3(p.X, p.Y, GuideZ);
         }
-        var kept = new bool[Math.Max(0, _positions.Length - 1)];
+        int pieces = Math.Max(0, _positions.Length - 1);
+        if (_kept.Length != pieces) _kept = new bool[pieces];
+        var kept = _kept;
         for (int i = 0; i < kept.Length; i++)
         {
             var d = MathUtils.Normalize(_positions[i + 1] - _positions[i]);
@@ -105,7 +112,25 @@ public sealed class AreaLine : Component
     static void Show(LineRenderer rend, List<Vector3> points)
     {
         rend.PositionCount = points.Count;
-        rend.SetPositions(points.ToArray());
+        rend.SetPositions(points);
+    }
+
+    readonly List<Vector3> _points = new(PointCapacity);
+    bool[] _kept = Array.Empty<bool>();
+    int[] _seenVersions = Array.Empty<int>();
+    bool _seen, _seenFolded, _seenActive;
+
+    bool Unchanged()
+    {
+        bool same = _seen && _seenFolded == _area.Folded && _seenActive == _area.Active && _seenVersions.Length == _targets.Length;
+        if (_seenVersions.Length != _targets.Length) _seenVersions = new int[_targets.Length];
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            int v = _targets[i].Version;
+            if (v != _seenVersions[i]) { _seenVersions[i] = v; same = false; }
+        }
+        _seen = true; _seenFolded = _area.Folded; _seenActive = _area.Active;
+        return same;
     }
 
     // Run 0 draws on the template's renderer; later runs on children that copy its look.

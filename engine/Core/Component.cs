@@ -13,6 +13,7 @@ public abstract class Component : EngineObject
     internal bool _awoken;
     internal bool _started;
     internal bool _enabledCalled;
+    internal long Serial;
 
     public GameObject GameObject => _gameObject;
     public GameObject gameObject => _gameObject;
@@ -90,8 +91,10 @@ public abstract class Component : EngineObject
     internal void Safe(Action a, string what)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"{GetType().Name}.{what} on '{Name}': {e}"); }
+        catch (Exception e) { LogFailure(e, what); }
     }
+
+    internal void LogFailure(Exception e, string what) => Log.Error($"{GetType().Name}.{what} on '{Name}': {e}");
 
     internal void QueueDestroy()
     {

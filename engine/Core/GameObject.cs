@@ -15,6 +15,8 @@ public sealed class GameObject : EngineObject
 
     /// <summary>The scene generation the object was made in; objects of an unloaded scene are destroyed with it.</summary>
     internal int SceneId;
+    /// <summary>Creation order in the world: draw lists keep the order a scene search gave.</summary>
+    internal long Serial;
 
     public GameObject(string name = "GameObject", bool ui = false, Transform parent = null)
     {

@@ -59,7 +59,11 @@ public class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = _localPosition + Vector3.Transform(local * _localScale, _localRotation);
+        // A node that neither turns nor scales only shifts: the same sums without the quaternion
+        // product, which dominates reading the world positions of a sheet's many vertex objects.
+        var p = _localRotation == Quaternion.Identity && _localScale == Vector3.One
+            ? _localPosition + local
+            : _localPosition + Vector3.Transform(local * _localScale, _localRotation);
         return Parent == null ? p : Parent.TransformPoint(p);
     }
 

@@ -80,6 +80,8 @@ public static class Input
             if (down) { if (_held.Add(k)) _downThisFrame.Add(k); }
             else if (_held.Remove(k)) _upThisFrame.Add(k);
         }
+        // Most frames type nothing: no builder, no new string.
+        if (_charQueue.Count == 0) { InputString = ""; return; }
         var sb = new System.Text.StringBuilder();
         while (_charQueue.Count > 0) sb.Append(_charQueue.Dequeue());
         InputString = sb.ToString();

@@ -10,6 +10,8 @@ public sealed class FrameScheduler : SynchronizationContext
 {
     readonly ConcurrentQueue<(SendOrPostCallback cb, object state)> _posted = new();
     readonly List<Waiter> _waiters = new();
+    readonly List<Waiter> _draining = new();
+    bool _drainingNow;
 
     sealed class Waiter
     {
@@ -27,8 +29,11 @@ public sealed class FrameScheduler : SynchronizationContext
 
     internal void Drain()
     {
-        Waiter[] waiting;
-        lock (_waiters) waiting = _waiters.ToArray();
+        // The copy goes into a reused list: waits come and go while it is walked.
+        bool nested = _drainingNow;
+        var waiting = nested ? new List<Waiter>() : _draining;
+        _drainingNow = true;
+        lock (_waiters) waiting.AddRange(_waiters);
         foreach (var w in waiting)
         {
             if (w.Token.IsCancellationRequested) { Remove(w); w.Tcs.TrySetCanceled(w.Token); continue; }
@@ -37,6 +42,8 @@ public sealed class FrameScheduler : SynchronizationContext
             catch (Exception e) { Remove(w); w.Tcs.TrySetException(e); continue; }
             if (done) { Remove(w); w.Tcs.TrySetResult(true); }
         }
+        waiting.Clear();
+        if (!nested) _drainingNow = false;
         int n = _posted.Count;
         for (int i = 0; i < n && _posted.TryDequeue(out var item); i++)
         {

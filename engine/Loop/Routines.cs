@@ -134,11 +134,14 @@ public sealed class RoutineRunner
 
     void Resume(bool endOfFrame, bool fixedStep)
     {
-        // Routines started during this pass wait for the next one.
-        var snapshot = _running.ToArray();
+        // Routines started during this pass wait for the next one: they join the list after the
+        // count taken here. Stopped ones stay in place until the sweep at the end.
+        int count = _running.Count;
         _pass++;
-        foreach (var r in snapshot)
+        _passDepth++;
+        for (int i = 0; i < count && i < _running.Count; i++)
         {
+            var r = _running[i];
             if (r.IsDone || r.LastPass == _pass) continue;
             // Started by an input handler or an Update of this frame: its first step was this frame's.
             if (!endOfFrame && !fixedStep && r.StartFrame == Time.FrameCount) continue;
@@ -147,14 +150,22 @@ public sealed class RoutineRunner
             if (r.Waiting is YieldInstruction y && y.KeepWaiting()) continue;
             Advance(r);
         }
-        _running.RemoveAll(r => r.IsDone);
+        // A pass run from inside another (a routine that steps the world) leaves the list as it is.
+        if (--_passDepth == 0) _running.RemoveAll(static r => r.IsDone);
     }
+
+    int _passDepth;
 
     // A routine waiting on another goes on in the step the other one ends, as a nested one would.
     void ResumeWaitersOf(Coroutine done)
     {
-        foreach (var w in _running.ToArray())
+        // By index over the routines present now: a fold's hundreds of turns all end in one pass,
+        // and a copy of the list for each would be the largest allocation of the fold.
+        for (int i = 0, n = _running.Count; i < n && i < _running.Count; i++)
+        {
+            var w = _running[i];
             if (!w.IsDone && ReferenceEquals(w.Waiting, done) && !w.EndOfFrame && !w.FixedStep) Advance(w);
+        }
     }
 
     void Advance(Coroutine r)

@@ -31,6 +31,7 @@ public static class World
         // Components too, so statics that still hold one from the last world read it as absent.
         foreach (var c in _components.ToArray()) c._destroyed = true;
         _objects.Clear(); _roots.Clear(); _components.Clear(); _pendingStart.Clear(); _destroyQueue.Clear();
+        _renderers.Clear(); _canvases.Clear(); _drawJoins.Clear(); _drawLeaves = false;
         _fixedAccumulator = 0f;
         Routines = new RoutineRunner();
         Scheduler = new FrameScheduler();
@@ -82,19 +83,20 @@ public static class World
             _fixedAccumulator -= Time.FixedStep;
             Time.FixedTime += Time.FixedStep;
             Time.InFixedStep = true;
-            foreach (var c in Live()) c.Safe(c.FixedUpdate, nameof(Component.FixedUpdate));
+            Pass(Callback.Fixed);
             Routines.ResumeFixed();
             Time.InFixedStep = false;
         }
         Time.GameTime = gameStart + delta;
 
         RunStarts();
-        foreach (var c in Live()) c.Safe(c.Update, nameof(Component.Update));
+        Pass(Callback.Update);
         Routines.ResumeFrame();
         OnTweens?.Invoke();
         Scheduler.Drain();
-        foreach (var c in Live()) c.Safe(c.LateUpdate, nameof(Component.LateUpdate));
+        Pass(Callback.Late);
 
+        UpdateDrawLists();
         Draw?.Invoke();
 
         Routines.ResumeEndOfFrame();
@@ -103,34 +105,134 @@ public static class World
         Prefs.FlushIfDirty();
     }
 
-    static Component[] Live()
+    // The pass buffer is reused every pass, so walking the live components allocates nothing; a pass
+    // started from inside another (a callback that steps the world) gets a list of its own.
+    static readonly List<Component> _walk = new();
+    static bool _walking;
+
+    enum Callback { Fixed, Update, Late }
+
+    /// <summary>One callback pass over the components started and active when the pass begins.</summary>
+    static void Pass(Callback which)
     {
-        var list = new List<Component>(_components.Count);
-        foreach (var c in _components)
-            if (c._started && c.IsActiveAndEnabled) list.Add(c);
-        return list.ToArray();
+        bool nested = _walking;
+        var list = nested ? new List<Component>() : _walk;
+        _walking = true;
+        try
+        {
+            foreach (var c in _components)
+                if (c._started && c.IsActiveAndEnabled) list.Add(c);
+            foreach (var c in list)
+            {
+                        try
+                {
+                    switch (which)
+                    {
+                        case Callback.Fixed: c.FixedUpdate(); break;
+                        case Callback.Update: c.Update(); break;
+                        default: c.LateUpdate(); break;
+                    }
+                }
+                catch (Exception e) { c.LogFailure(e, which switch { Callback.Fixed => nameof(Component.FixedUpdate), Callback.Update => nameof(Component.Update), _ => nameof(Component.LateUpdate) }); }
+            }
+        }
+        finally
+        {
+            if (!nested) { _walk.Clear(); _walking = false; }
+        }
     }
+
+    static readonly List<Component> _startBatch = new();
+    static bool _starting;
 
     static void RunStarts()
     {
         // Components added during Start wait for the next frame's pass.
-        var batch = _pendingStart.ToArray();
+        // Components of inactive objects wait here every frame: the batch list is reused, not copied.
+        if (_pendingStart.Count == 0) return;
+        bool nested = _starting;
+        var batch = nested ? new List<Component>() : _startBatch;
+        batch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        foreach (var c in batch)
+        _starting = true;
+        try
         {
-            if (c._destroyed || c._started) continue;
-            if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
-            c.RunStart();
+            foreach (var c in batch)
+            {
+                if (c._destroyed || c._started) continue;
+                if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
+                c.RunStart();
+            }
+        }
+        finally
+        {
+            if (!nested) { _startBatch.Clear(); _starting = false; }
         }
     }
 
-    internal static void Register(GameObject go) { _objects.Add(go); _roots.Add(go); }
+    internal static void Register(GameObject go) { go.Serial = ++_objectSerial; _objects.Add(go); _roots.Add(go); }
 
     internal static void Unregister(GameObject go) { _objects.Remove(go); _roots.Remove(go); }
 
-    internal static void RegisterComponent(Component c) { _components.Add(c); _pendingStart.Add(c); }
+    internal static void RegisterComponent(Component c)
+    {
+        c.Serial = ++_componentSerial;
+        _components.Add(c);
+        _pendingStart.Add(c);
+        if (c is Renderer or UI.Canvas) _drawJoins.Add(c);
+    }
 
-    internal static void UnregisterComponent(Component c) { _components.Remove(c); _pendingStart.Remove(c); }
+    internal static void UnregisterComponent(Component c)
+    {
+        _components.Remove(c);
+        _pendingStart.Remove(c);
+        if (c is Renderer or UI.Canvas) { _drawJoins.Remove(c); _drawLeaves = true; }
+    }
+
+    // ---- draw lists ----
+    // Renderers and canvases join and leave these lists just before drawing, so a frame's drawing
+    // walks them instead of searching the scene, and nothing changes them while they are walked.
+
+    static long _objectSerial, _componentSerial;
+    static readonly List<Renderer> _renderers = new();
+    static readonly List<UI.Canvas> _canvases = new();
+    static readonly List<Component> _drawJoins = new();
+    static bool _drawLeaves;
+
+    /// <summary>Every renderer of the world in object creation order, then component order: what the scene search gave.</summary>
+    public static IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>Every canvas of the world, in the same order as <see cref="Renderers"/>.</summary>
+    public static IReadOnlyList<UI.Canvas> Canvases => _canvases;
+
+    /// <summary>Applies the joins and leaves since the last call; the loop calls it right before drawing.</summary>
+    public static void UpdateDrawLists()
+    {
+        if (_drawLeaves)
+        {
+            _renderers.RemoveAll(static r => r._destroyed);
+            _canvases.RemoveAll(static c => c._destroyed);
+            _drawLeaves = false;
+        }
+        foreach (var c in _drawJoins)
+        {
+            if (c._destroyed) continue;
+            if (c is Renderer r) InsertInOrder(_renderers, r);
+            else if (c is UI.Canvas canvas) InsertInOrder(_canvases, canvas);
+        }
+        _drawJoins.Clear();
+    }
+
+    static void InsertInOrder<T>(List<T> list, T c) where T : Component
+    {
+        int i = list.Count;
+        while (i > 0 && Before(c, list[i - 1])) i--;
+        list.Insert(i, c);
+    }
+
+    // Older objects first, and on one object the components in the order they were added.
+    static bool Before(Component a, Component b) =>
+        a.GameObject.Serial != b.GameObject.Serial ? a.GameObject.Serial < b.GameObject.Serial : a.Serial < b.Serial;
 
     internal static void RootChanged(GameObject go, bool isRoot)
     {

@@ -89,7 +89,24 @@ public sealed class Mesh
     /// <summary>Face normals accumulated per vertex (area weighted).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        // Refreshed every physics step while the sheet moves: the array is reused, never reallocated.
+        var n = _normals.Length == _vertices.Length && _normals.Length > 0 ? _normals : new Vector3[_vertices.Length];
+        if (CornersOwned())
+        {
+            // Every vertex in exactly one triangle (a sheet whose triangles turn on their own): the
+            // sum is that triangle's normal alone, normalised once for its three corners.
+            for (int i = 0; i + 2 < _triangles.Length; i += 3)
+            {
+                int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+                var fn = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                var u = fn.LengthSquared() > 1e-20f ? Vector3.Normalize(fn) : new Vector3(0, 0, -1);
+                n[a] = u; n[b] = u; n[c] = u;
+            }
+            _normals = n;
+            Version++;
+            return;
+        }
+        if (ReferenceEquals(n, _normals)) Array.Clear(n);
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
@@ -100,6 +117,28 @@ public sealed class Mesh
             n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : new Vector3(0, 0, -1);
         _normals = n;
         Version++;
+    }
+
+    int[] _ownedFor;
+    int _ownedCount = -1;
+    bool _owned;
+
+    // Asked again only when the triangle list or the vertex count changed.
+    bool CornersOwned()
+    {
+        if (ReferenceEquals(_ownedFor, _triangles) && _ownedCount == _vertices.Length) return _owned;
+        _ownedFor = _triangles; _ownedCount = _vertices.Length;
+        _owned = _triangles.Length == _vertices.Length && _triangles.Length > 0;
+        if (_owned)
+        {
+            var seen = new bool[_vertices.Length];
+            foreach (var i in _triangles)
+            {
+                if (seen[i]) { _owned = false; break; }
+                seen[i] = true;
+            }
+        }
+        return _owned;
     }
 
     public (Vector3 min, Vector3 max) Bounds

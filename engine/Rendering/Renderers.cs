@@ -53,10 +53,27 @@ public sealed class LineRenderer : Renderer
     public void SetPosition(int i, Vector3 p) => _positions[i] = p;
     public Vector3 GetPosition(int i) => _positions[i];
     public void SetPositions(Vector3[] points) => _positions = (Vector3[])(points ?? Array.Empty<Vector3>()).Clone();
+
+    /// <summary>Copies the points into the renderer's own array, which is kept while the count stays.</summary>
+    public void SetPositions(List<Vector3> points)
+    {
+        int n = points?.Count ?? 0;
+        if (_positions.Length != n) _positions = new Vector3[n];
+        points?.CopyTo(_positions);
+    }
     public Vector3[] GetPositions() => (Vector3[])_positions.Clone();
 
     /// <summary>Points in world space, whatever <see cref="UseWorldSpace"/> says.</summary>
     public Vector3[] WorldPositions() => UseWorldSpace ? GetPositions() : _positions.Select(Transform.TransformPoint).ToArray();
+
+    /// <summary>The mean of the points in world space, without copying them.</summary>
+    public Vector3 WorldCentre()
+    {
+        if (_positions.Length == 0) return Transform.Position;
+        var sum = Vector3.Zero;
+        foreach (var p in _positions) sum += UseWorldSpace ? p : Transform.TransformPoint(p);
+        return sum / _positions.Length;
+    }
 
     /// <summary>
     /// The strip's triangles in world space: two per segment, each point offset sideways by half
@@ -64,26 +81,39 @@ public sealed class LineRenderer : Renderer
     /// </summary>
     public (Vector3[] vertices, Color[] colors, int[] triangles) BuildStrip(Vector3 viewDir)
     {
-        var pts = WorldPositions();
-        if (Loop && pts.Length > 2) pts = pts.Append(pts[0]).ToArray();
-        if (pts.Length < 2) return (Array.Empty<Vector3>(), Array.Empty<Color>(), Array.Empty<int>());
         var verts = new List<Vector3>(); var cols = new List<Color>(); var tris = new List<int>();
-        for (int i = 0; i < pts.Length - 1; i++)
+        BuildStrip(viewDir, verts, cols, tris);
+        return (verts.ToArray(), cols.ToArray(), tris.ToArray());
+    }
+
+    /// <summary>The strip into the caller's lists (cleared first): the renderer reuses them every frame.</summary>
+    public void BuildStrip(Vector3 viewDir, List<Vector3> verts, List<Color> cols, List<int> tris)
+    {
+        verts.Clear(); cols.Clear(); tris.Clear();
+        int count = _positions.Length;
+        bool loop = Loop && count > 2;
+        int pts = loop ? count + 1 : count;
+        if (pts < 2) return;
+        Vector3 Point(int i)
         {
-            var a = pts[i]; var b = pts[i + 1];
+            var p = _positions[i == count ? 0 : i];
+            return UseWorldSpace ? p : Transform.TransformPoint(p);
+        }
+        for (int i = 0; i < pts - 1; i++)
+        {
+            var a = Point(i); var b = Point(i + 1);
             var d = b - a;
             if (d.LengthSquared() < 1e-12f) continue;
             var side = Vector3.Cross(viewDir, d);
             if (side.LengthSquared() < 1e-12f) continue;
             side = Vector3.Normalize(side);
-            float ta = i / (float)(pts.Length - 1), tb = (i + 1) / (float)(pts.Length - 1);
+            float ta = i / (float)(pts - 1), tb = (i + 1) / (float)(pts - 1);
             float wa = MathEx.LerpUnclamped(StartWidth, EndWidth, ta) * 0.5f, wb = MathEx.LerpUnclamped(StartWidth, EndWidth, tb) * 0.5f;
             int s = verts.Count;
             verts.Add(a - side * wa); verts.Add(a + side * wa); verts.Add(b + side * wb); verts.Add(b - side * wb);
             var ca = Color.Lerp(StartColor, EndColor, ta); var cb = Color.Lerp(StartColor, EndColor, tb);
             cols.Add(ca); cols.Add(ca); cols.Add(cb); cols.Add(cb);
-            tris.AddRange(new[] { s, s + 1, s + 2, s, s + 2, s + 3 });
+            tris.Add(s); tris.Add(s + 1); tris.Add(s + 2); tris.Add(s); tris.Add(s + 2); tris.Add(s + 3);
         }
-        return (verts.ToArray(), cols.ToArray(), tris.ToArray());
     }
 }

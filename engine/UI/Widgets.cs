@@ -146,24 +146,47 @@ public static class EventSystem
     internal static void Reset() { _pressed = null; _hovered = null; _dragging = false; }
 
     /// <summary>Graphics in drawing order: canvases by sorting order, then depth first through the tree.</summary>
-    public static List<Graphic> GraphicsInDrawOrder()
+    public static List<Graphic> GraphicsInDrawOrder() => new(DrawList());
+
+    static readonly List<Graphic> _drawList = new();
+    static readonly List<Canvas> _rootCanvases = new();
+
+    /// <summary>
+    /// <see cref="GraphicsInDrawOrder"/> in a list reused by every call: read it before the next call.
+    /// Walks the canvases' trees only, found through the world's canvas list, and allocates nothing.
+    /// </summary>
+    public static IReadOnlyList<Graphic> DrawList()
     {
-        var list = new List<Graphic>();
-        var canvases = World.RootObjects()
-            .Select(r => r.GetComponent<Canvas>())
-            .Where(c => c != null && c.IsActiveAndEnabled)
-            .OrderBy(c => c.SortingOrder)
-            .ToList();
-        foreach (var c in canvases) Walk(c.Transform, list);
-        return list;
+        // Canvases made since the last frame's drawing (a scene just loaded) join before the walk.
+        World.UpdateDrawLists();
+        _rootCanvases.Clear();
+        var canvases = World.Canvases;
+        for (int k = 0; k < canvases.Count; k++)
+        {
+            var c = canvases[k];
+            // The first canvas of each root object, as a walk over the roots would find it.
+            if (c.Transform.Parent != null || !c.IsActiveAndEnabled || c.GameObject.GetComponent<Canvas>() != c) continue;
+            // A stable insertion by sorting order, roots in their order for ties.
+            int i = _rootCanvases.Count;
+            while (i > 0 && (_rootCanvases[i - 1].SortingOrder > c.SortingOrder
+                || _rootCanvases[i - 1].SortingOrder == c.SortingOrder && World.RootIndex(_rootCanvases[i - 1].GameObject) > World.RootIndex(c.GameObject))) i--;
+            _rootCanvases.Insert(i, c);
+        }
+        _drawList.Clear();
+        foreach (var c in _rootCanvases) Walk(c.Transform, _drawList);
+        _rootCanvases.Clear();
+        return _drawList;
     }
 
     static void Walk(Transform t, List<Graphic> list)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        foreach (var g in t.GameObject.GetComponents<Graphic>())
-            if (g.Enabled) list.Add(g);
-        foreach (var child in t.Children) Walk(child, list);
+        // Indexed: a foreach over the read-only list would box its enumerator on every object.
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i]._destroyed && components[i] is Graphic g && g.Enabled) list.Add(g);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], list);
     }
 
     // A group that stops blocking lets presses through to what lies below; a non-interactable
@@ -193,7 +216,7 @@ public static class EventSystem
     /// <summary>The top-most raycast target at a screen point, or null.</summary>
     public static GameObject RaycastTop(Vector2 screen)
     {
-        var all = GraphicsInDrawOrder();
+        var all = DrawList();
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var g = all[i];
@@ -208,8 +231,11 @@ public static class EventSystem
     static T Handler<T>(GameObject go) where T : class
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is T h && c.IsActiveAndEnabled) return h;
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T h && components[i].IsActiveAndEnabled) return h;
+        }
         return null;
     }
 

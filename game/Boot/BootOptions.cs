@@ -10,6 +10,8 @@ public sealed class BootOptions
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool NoAudio { get; private set; }
+    public bool Uncapped { get; private set; }
+    public bool Measure { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>With --author: the level the authoring scenes open.</summary>
     public string AuthorLevel { get; private set; }
@@ -24,6 +26,8 @@ public sealed class BootOptions
           --screenshot FILE     with --frames: save the last frame as a PNG
           --size WxH            window size in pixels (default 540x960)
           --no-audio            do not open the sound device
+          --uncapped            no frame-rate cap (for measuring; each frame still steps the game by one frame)
+          --measure             at exit, print frame-time percentiles, allocation per frame and collections
           --author LEVEL        open the level creator on LEVEL (a name under content/Levels);
                                 its Outline button switches to the outline view
           --press F:X,Y         press and release at pixel (X, Y), origin bottom left, at frame F
@@ -57,6 +61,8 @@ public sealed class BootOptions
                     o.Width = w; o.Height = h;
                     break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--measure": o.Measure = true; break;
                 case "--author":
                     o.AuthorLevel = Value();
                     o.Scene = AuthoringScenes.LevelCreator;

@@ -40,6 +40,8 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Audio = !options.NoAudio,
+            Uncapped = options.Uncapped,
+            Measure = options.Measure,
         });
         int code = host.Run(scene);
         return contentFailed && code == 0 ? ContentFailedExitCode : code;

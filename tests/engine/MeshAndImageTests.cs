@@ -72,6 +72,43 @@ public class MeshAndImageTests : WorldTest
         foreach (var n in m.NormalSpan) Assert.Equal(new Vector3(0, 0, -1), n);
     }
 
+    // A sheet's triangles each own their corners, which takes a shorter way; shared corners, a
+    // degenerate triangle and a refresh after moving must come out as the summed normals do.
+    [Fact]
+    public void NormalsAreTheNormalisedSumsWhetherCornersAreSharedOrOwned()
+    {
+        var rng = new Random(3);
+        Vector3 R() => new(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, rng.NextSingle() * -0.01f);
+        static Vector3[] Summed(Vector3[] v, int[] t)
+        {
+            var n = new Vector3[v.Length];
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var f = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                n[t[i]] += f; n[t[i + 1]] += f; n[t[i + 2]] += f;
+            }
+            return n.Select(x => x.LengthSquared() > 1e-20f ? Vector3.Normalize(x) : new Vector3(0, 0, -1)).ToArray();
+        }
+        var owned = Enumerable.Range(0, 30).Select(_ => R()).ToArray();
+        owned[3] = owned[4] = owned[5];                                   // a flat triangle
+        var cases = new (Vector3[] v, int[] t)[]
+        {
+            (owned, Enumerable.Range(0, 30).ToArray()),
+            (owned, Enumerable.Range(0, 30).Reverse().ToArray()),
+            (Enumerable.Range(0, 5).Select(_ => R()).ToArray(), new[] { 0, 1, 2, 2, 1, 3, 3, 1, 4 }),
+        };
+        foreach (var (v, t) in cases)
+        {
+            var m = new Mesh { Vertices = v, Triangles = t };
+            m.RecalculateNormals();
+            Assert.Equal(Summed(v, t), m.NormalSpan.ToArray());
+            var moved = v.Select(p => p + R() * 0.1f).ToArray();
+            m.SetVertices(moved);
+            m.RecalculateNormals();
+            Assert.Equal(Summed(moved, t), m.NormalSpan.ToArray());
+        }
+    }
+
     [Fact]
     public void PngRoundTripKeepsEveryPixelAndTheBottomRowFirst()
     {

@@ -80,6 +80,15 @@ public class BootOptionTests
     }
 
     [Fact]
+    public void TheMeasuringSwitchesAreParsedAndOffByDefault()
+    {
+        var o = BootOptions.Parse(new[] { "--uncapped", "--measure", "--frames", "300" });
+        Assert.Equal((true, true, 300), (o.Uncapped, o.Measure, o.Frames));
+        var d = BootOptions.Parse(Array.Empty<string>());
+        Assert.Equal((false, false), (d.Uncapped, d.Measure));
+    }
+
+    [Fact]
     public void DefaultsOpenTheGameSceneInAPortraitWindow()
     {
         var o = BootOptions.Parse(Array.Empty<string>());

@@ -7,13 +7,19 @@ namespace Game;
 public sealed class CenteredRow : Component
 {
     internal float _gap = 8f;
+    readonly List<RectTransform> _items = new();
 
     protected override void LateUpdate()
     {
-        var items = new List<RectTransform>();
-        foreach (var t in Transform.Children)
-            if (t is RectTransform r && t.GameObject.ActiveSelf && t.GameObject.Name.StartsWith("Block", StringComparison.Ordinal)) items.Add(r);
-        float span = items.Sum(r => r.SizeDelta.X) + _gap * Math.Max(0, items.Count - 1);
+        // Every frame: the list is reused rather than built anew.
+        var items = _items;
+        items.Clear();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform r && r.GameObject.ActiveSelf && r.GameObject.Name.StartsWith("Block", StringComparison.Ordinal)) items.Add(r);
+        double widths = 0;
+        foreach (var r in items) widths += r.SizeDelta.X;
+        float span = (float)widths + _gap * Math.Max(0, items.Count - 1);
         float x = -span / 2;
         foreach (var r in items)
         {

@@ -17,12 +17,18 @@ public sealed class RowLayout : Component
     public float ItemExtent;
 
     Vector3? _baseScale;
+    readonly List<RectTransform> _children = new();
 
     protected override void LateUpdate() => Arrange();
 
     public void Arrange()
     {
-        var children = Transform.Children.Where(c => c.GameObject.ActiveSelf).OfType<RectTransform>().ToList();
+        // Every frame: the list is reused rather than built anew.
+        var children = _children;
+        children.Clear();
+        var all = Transform.Children;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].GameObject.ActiveSelf && all[i] is RectTransform r) children.Add(r);
         float start = -(children.Count - 1) * Spacing / 2f;
         for (int i = 0; i < children.Count; i++)
             children[i].AnchoredPosition = new Vector2(start + i * Spacing, 0);

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Frame times, managed allocation and collections of a window run, for the measuring mode. The
+/// first frames (loading, first uploads, the JIT) are left out of the figures.
+/// </summary>
+internal sealed class FrameMeter
+{
+    const int WarmUpFrames = 120;
+
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly List<double> _frameMs = new(1 << 16), _drawMs = new(1 << 16), _swapMs = new(1 << 16);
+    double _drawStart, _swapStart;
+    double _last;
+    int _frames;
+    long _bytesAtStart;
+    int _gen0, _gen1, _gen2;
+    double _startMs;
+
+    /// <summary>Around the drawing and the buffer swap, which under a software GL is most of a frame.</summary>
+    public void DrawStarted() { _drawStart = _clock.Elapsed.TotalMilliseconds; _drawBytesStart = GC.GetAllocatedBytesForCurrentThread(); }
+    long _drawBytesStart, _drawBytes;
+
+    public void SwapStarted() => _swapStart = _clock.Elapsed.TotalMilliseconds;
+
+    public void DrawEnded()
+    {
+        if (_frames < WarmUpFrames) return;
+        _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
+        double now = _clock.Elapsed.TotalMilliseconds;
+        _drawMs.Add(now - _drawStart);
+        _swapMs.Add(now - _swapStart);
+    }
+
+    public void FrameEnded()
+    {
+        double now = _clock.Elapsed.TotalMilliseconds;
+        _frames++;
+        if (_frames == WarmUpFrames)
+        {
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _gen0 = GC.CollectionCount(0); _gen1 = GC.CollectionCount(1); _gen2 = GC.CollectionCount(2);
+            _startMs = now;
+        }
+        else if (_frames > WarmUpFrames) _frameMs.Add(now - _last);
+        _last = now;
+    }
+
+    public string Report(int targetFps, bool uncapped)
+    {
+        int n = _frameMs.Count;
+        if (n == 0) return $"measure: only {_frames} frames, fewer than the {WarmUpFrames} left out as warm-up";
+        var sorted = _frameMs.ToArray();
+        Array.Sort(sorted);
+        double P(double q) => sorted[Math.Min(n - 1, (int)(q * n))];
+        var draws = _drawMs.ToArray();
+        Array.Sort(draws);
+        var swaps = _swapMs.ToArray();
+        Array.Sort(swaps);
+        string draw = draws.Length == 0 ? "" : $", of it drawing p50 {draws[draws.Length / 2]:F2} (the buffer swap alone {swaps[swaps.Length / 2]:F2})";
+        double seconds = (_last - _startMs) / 1000.0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        double budget = 1000.0 / targetFps;
+        return $"measure: {n} frames over {seconds:F1} s after {WarmUpFrames} warm-up frames, {(uncapped ? "uncapped" : $"capped at {targetFps} fps")}: "
+            + $"{n / Math.Max(seconds, 1e-9):F0} fps; frame ms p50 {P(0.5):F2}, p90 {P(0.9):F2}, p99 {P(0.99):F2}, max {sorted[^1]:F2}{draw} "
+            + (uncapped ? $"(headroom over {targetFps} fps at p50: {budget / Math.Max(P(0.5), 1e-9):F1}x); " : "(the cap's wait is inside the swap); ")
+            + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2}";
+    }
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine.Raylib;
+using Xunit.Abstractions;
+
+namespace Tests.Window;
+
+/// <summary>The window run uncapped for measuring: it reports what it measured over the run.</summary>
+public class MeasureModeTests
+{
+    readonly ITestOutputHelper _out;
+    public MeasureModeTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void AnUncappedRunReportsFrameTimesAllocationAndCollections()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
+        var run = GameProcess.Run(new[] { "--scene", "GameScene", "--frames", "300", "--uncapped", "--measure", "--no-audio" }, timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, $"game exited with {run.ExitCode}:\n{run.StdErr}");
+        var m = Regex.Match(run.StdErr, @"measure: (\d+) frames .*uncapped: (\d+) fps; frame ms p50 ([\d.]+), p90 ([\d.]+), p99 ([\d.]+), max ([\d.]+).*allocated (\d+) B a frame.*collections gen0/1/2: (\d+)/(\d+)/(\d+)");
+        Assert.True(m.Success, $"no measurement line in:\n{run.StdErr}");
+        _out.WriteLine(m.Value);
+        double F(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        // The warm-up frames are left out; the percentiles are ordered and the rate agrees with them.
+        Assert.Equal(180, (int)F(1));
+        Assert.True(F(3) > 0 && F(3) <= F(4) && F(4) <= F(5) && F(5) <= F(6), m.Value);
+        Assert.True(F(2) > 0, m.Value);
+    }
+}
