@@ -205,7 +205,8 @@ public partial class Shape : Component
 
     void Clicked(Vector2 clickPos)
     {
-        if (!FoldGate.IsOpen) return;
+        // Taps wait while the auto-solve folds: the gate opens between its folds.
+        if (!FoldGate.IsOpen || _autoSolving) return;
         var camera = Camera.Main;
         if (camera == null) return;
         if (!TryGetSheetPoint(camera, clickPos, out var w)) return;
