@@ -58,6 +58,7 @@ public partial class Shape : Component
 
     internal IReadOnlyList<FoldedInfo> Folded => _folded;
     internal bool Tutor => _tutor;
+    internal int TutorAreaId => _tutorAreaId;
     internal int TargetFoldedCount => _targetFoldedCount;
     internal bool AutoSolving => _autoSolving;
     internal IReadOnlyList<ShapeTriangle> AllTriangles => _allTriangles;

@@ -112,6 +112,17 @@ public class TapUnfoldTests : FoldTest
     }
 
     [Fact]
+    public void A_tap_on_stacked_flaps_opens_the_top_one_and_leaves_the_one_beneath()
+    {
+        // Strip [−1, 5]: the first flap turns onto [0, 1], the second lands over it there.
+        Build(Strip(-1, 5), FoldLine.Vertical(0, -1), FoldLine.Vertical(2, +1));
+        Fold(0);
+        Fold(1);
+        FoldAt(0.5f, 0.2f);
+        Assert.Equal(new[] { 0 }, FoldedIds());
+    }
+
+    [Fact]
     public void A_tap_beside_the_sheet_unfolds_nothing()
     {
         Sheet(1, 0);
