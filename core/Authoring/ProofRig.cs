@@ -62,7 +62,14 @@ internal sealed class ProofRig : IDisposable
         return Settle();
     }
 
-    bool Settle() => _host.StepUntil(() => FoldGate.IsOpen, 600);
+    // A quick fold ends within the call; the frame after it clears its finished vertex turns, which
+    // would otherwise pile up and slow every later one.
+    bool Settle()
+    {
+        bool ok = _host.StepUntil(() => FoldGate.IsOpen, 600);
+        _host.Step(1);
+        return ok;
+    }
 
     /// <summary>Triangles with corners on both sides of the area's line as the sheet lies now.</summary>
     public int TornTriangles(Area area)

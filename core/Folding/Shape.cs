@@ -67,12 +67,12 @@ public partial class Shape : Component
     float _foldWait = FOLD_WAIT;
 
     /// <summary>
-    /// Folds in one frame with no pause: the authoring proofs replay thousands of orders. The end
+    /// Folds at once with no pause: the authoring proofs replay thousands of orders. The end
     /// positions are the same as at full speed, so what they prove holds for the game.
     /// </summary>
     internal void UseQuickFolds()
     {
-        _frames = 1;
+        _frames = 0;
         _foldWait = 0f;
     }
 
