@@ -69,6 +69,9 @@ public sealed class Effects : Component
 
     void RightEffect()
     {
+        // The sheet is finished: guides of lines nobody needs would be drawn across the sticker.
+        var lines = _loader != null ? _loader.ShapeGenerator?.AreaLineCreator : null;
+        if (lines != null) lines.Clear();
         if (!_allowWin) return;
         StartCoroutine(Celebrate());
     }

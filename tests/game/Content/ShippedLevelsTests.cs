@@ -62,6 +62,19 @@ public class ShippedLevelsTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [Fact]
+    public void NoGuideIsLeftOverTheSolvedSticker()
+    {
+        // sweets_01 keeps a decoy line unfolded on its solved sheet.
+        var name = "sweets_01";
+        using var player = new LevelPlayer(Find(name));
+        foreach (var id in RightRows(name)[0]) player.TapFold(id);
+        Assert.True(player.Solved);
+        player.Host.Step(2);
+        var drawn = Engine.GameObject.FindObjectsOfType<AreaLine>().Where(l => l.Renderer != null && l.Renderer.PositionCount > 0);
+        Assert.Empty(drawn);
+    }
+
     // Each of these leaves half of the sticker under the centre fold's flap.
     [Theory]
     [InlineData("sweets_01", new[] { 0, 4, 1, 2 })]
