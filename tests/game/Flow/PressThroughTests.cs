@@ -111,4 +111,30 @@ public class PressThroughTests : GameFlowWorld
         Assert.Equal(0, FoldedAreas);
         AssertPointFoldsLater(at);
     }
+
+    [Theory]
+    [InlineData("SettingsButton")]
+    [InlineData("ThemesButton")]
+    [InlineData("HintButton")]
+    public void A_panel_button_pressed_during_the_celebration_opens_nothing_and_the_next_level_comes(string button)
+    {
+        StartAt(0, 1);
+        bool solved = false;
+        Scene.Loader.GetShape().OnRightFoldedAll += () => solved = true;
+        SolveByTaps();
+        Assert.True(Host.StepUntil(() => solved, 120), "the right order did not solve the level");
+        Host.StepSeconds(0.3f);
+        var loader = Scene.Loader;
+        var settings = GameObject.FindObjectOfType<SettingsTable>(includeInactive: true);
+        var themes = Scene.Themes;
+        var finger = Scene.HintFinger;
+        bool opened = false;
+        void Watch() => opened |= settings.GameObject.ActiveSelf || themes.IsOpened || !themes._active || finger.ActiveSelf;
+        Host.ClickUi(GameObject.Find(button));
+        for (int i = 0; i < 30; i++) { Watch(); Host.Step(); }
+
+        Assert.False(opened, $"{button} opened its screen over the celebration");
+        Assert.True(Host.StepUntil(() => Scene.Loader != loader && Scene.Loader.Loaded, 600), "the next level never came");
+        Assert.Equal("garden_03", Scene.Loader.CurrentLevel.Name);
+    }
 }
