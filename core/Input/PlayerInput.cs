@@ -26,7 +26,12 @@ public sealed class PlayerInput : Component, IPointerDownHandler
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    public void OnPointerDown(PointerEventData e) => OnPlayerClickGameZone?.Invoke(e.Position);
+    public void OnPointerDown(PointerEventData e)
+    {
+        // A press that follows a control's click, or lands while a screen is over the field, belongs to that screen.
+        if (!EventSystem.PlayFieldTakesInput) return;
+        OnPlayerClickGameZone?.Invoke(e.Position);
+    }
 
     protected override void Update()
     {

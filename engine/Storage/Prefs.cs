@@ -64,14 +64,25 @@ public static class Prefs
     {
         if (_path == null || !File.Exists(_path)) return;
         JsonDocument doc;
+        string text = null;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(_path));
+            text = File.ReadAllText(_path);
+            doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); throw new JsonException("not an object"); }
         }
         catch (Exception e)
         {
-            SetAside(e.Message);
+            // A file cut short (a full disk, a copy that stopped) still holds whole entries before the cut.
+            List<string> unread = null;
+            string lostAt = null;
+            var kept = text == null ? null : ReadUpToDamage(text, out unread, out lostAt);
+            if (kept == null || kept.Count == 0) { SetAside(e.Message); return; }
+            foreach (var (key, value) in kept) _values[key] = value;
+            foreach (var key in unread) _values.Remove(key);
+            _dirty = true;
+            var lost = unread.Select(k => $"'{k}'").Append(lostAt == null ? "whatever followed the last whole entry" : $"'{lostAt}' and whatever followed it");
+            SetAside(e.Message, $"kept the entries before the damage ({string.Join(", ", _values.Keys.Select(k => $"'{k}'"))}), dropped {string.Join(", ", lost)}");
             return;
         }
 
@@ -88,6 +99,40 @@ public static class Prefs
                 }
             }
         if (dropped.Count > 0) KeepCopy(dropped);
+    }
+
+    /// <summary>
+    /// The entries of a damaged file up to the first one that does not read, in file order; null when
+    /// the file does not even open as an object. Whole entries of a wrong shape go to <paramref name="unread"/>;
+    /// <paramref name="lostAt"/> names the entry where reading stopped, when known.
+    /// </summary>
+    static List<(string key, (Kind kind, object value) value)> ReadUpToDamage(string text, out List<string> unread, out string lostAt)
+    {
+        lostAt = null;
+        unread = new List<string>();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var kept = new List<(string, (Kind, object))>();
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString();
+                lostAt = key;
+                if (!reader.Read()) return kept;
+                long start = reader.TokenStartIndex;
+                reader.Skip();
+                var slice = bytes.AsMemory((int)start, (int)(reader.BytesConsumed - start));
+                using var value = JsonDocument.Parse(slice);
+                lostAt = null;
+                if (TryReadEntry(value.RootElement, out var entry)) kept.Add((key, entry));
+                else unread.Add(key);
+            }
+        }
+        catch (JsonException) { }
+        catch (InvalidOperationException) { }
+        return kept;
     }
 
     static bool TryReadEntry(JsonElement e, out (Kind kind, object value) entry)
@@ -139,17 +184,17 @@ public static class Prefs
     }
 
     // Keeps the damaged file for a look later; never overwrites an earlier one set aside.
-    static void SetAside(string why)
+    static void SetAside(string why, string outcome = "starting with defaults")
     {
         var aside = FreeAsideName();
         try
         {
             File.Move(_path, aside);
-            Log.Warning($"Preferences file '{_path}' is damaged ({why}); set aside as '{aside}', starting with defaults");
+            Log.Warning($"Preferences file '{_path}' is damaged ({why}); set aside as '{aside}', {outcome}");
         }
         catch (Exception e)
         {
-            Log.Warning($"Preferences file '{_path}' is damaged ({why}) and could not be set aside ({e.Message}); starting with defaults");
+            Log.Warning($"Preferences file '{_path}' is damaged ({why}) and could not be set aside ({e.Message}); {outcome}");
         }
     }
 

@@ -143,7 +143,46 @@ public static class EventSystem
     /// <summary>The object under the pointer that took the last press, if any.</summary>
     public static GameObject CurrentPressed => _pressed;
 
-    internal static void Reset() { _pressed = null; _hovered = null; _dragging = false; }
+    internal static void Reset()
+    {
+        _pressed = null; _hovered = null; _dragging = false;
+        _owners.Clear();
+        LastClickTime = float.NegativeInfinity;
+    }
+
+    // ---- who owns the screen ----
+    // A screen that covers the play field holds it from the moment it opens until its close has
+    // finished; the play field beneath takes nothing meanwhile, nor in the moment right after.
+
+    static readonly List<Component> _owners = new();
+
+    /// <summary>Unscaled time of the last click handed to a control.</summary>
+    public static float LastClickTime { get; private set; } = float.NegativeInfinity;
+    /// <summary>Seconds after a click during which the play field still takes nothing: the rest of the same double tap.</summary>
+    public const float QuietSeconds = 0.3f;
+
+    /// <summary>The owner takes the screen; holding twice is one hold.</summary>
+    public static void Hold(Component owner)
+    {
+        if (owner != null && !_owners.Contains(owner)) _owners.Add(owner);
+    }
+
+    /// <summary>The owner gives the screen back.</summary>
+    public static void Release(Component owner) => _owners.Remove(owner);
+
+    /// <summary>Some living owner holds the screen. An owner destroyed without releasing counts as released.</summary>
+    public static bool ScreenHeld
+    {
+        get
+        {
+            _owners.RemoveAll(static o => o._destroyed);
+            return _owners.Count > 0;
+        }
+    }
+
+    /// <summary>Whether the play field beneath every control may take a press now.</summary>
+    public static bool PlayFieldTakesInput =>
+        !ScreenHeld && Time.UnscaledTime - LastClickTime >= QuietSeconds;
 
     /// <summary>Graphics in drawing order: canvases by sorting order, then depth first through the tree.</summary>
     public static List<Graphic> GraphicsInDrawOrder() => new(DrawList());
@@ -264,7 +303,10 @@ public static class EventSystem
                 Send(Handler<IPointerUpHandler>(pressed), h => h.OnPointerUp(data));
                 var clickTarget = HandlerObject<IPointerClickHandler>(pressed);
                 if (clickTarget != null && top != null && top.Transform.IsChildOf(clickTarget.Transform))
+                {
+                    LastClickTime = Time.UnscaledTime;
                     Send(Handler<IPointerClickHandler>(clickTarget), h => h.OnPointerClick(data));
+                }
             }
         }
         // Only a press on something that handles drags becomes one; a plain button stays a press.

@@ -23,9 +23,10 @@ public static class RateUsTemplate
         var content = UiShapes.Box("Content", root.Transform, new Vector2(460, 420), new Color(0.98f, 0.96f, 0.92f));
         content.GameObject.AddComponent<CanvasGroup>();
         var title = UiShapes.Label("Title", content.Transform, Locale.GetText("SID_RATE_US_TITLE"), 38, new Color(0.2f, 0.2f, 0.28f), bold: true);
-        ((RectTransform)title.Transform).AnchoredPosition = new Vector2(0, 130);
+        // Low enough that the close button, which sits in the card's corner, keeps clear of the title's line.
+        ((RectTransform)title.Transform).AnchoredPosition = new Vector2(0, 112);
         var text = UiShapes.Label("Text", content.Transform, Locale.GetText("SID_RATE_US_TEXT").Replace(LocaleText.NewlineMark, "\n"), 28, new Color(0.3f, 0.3f, 0.36f));
-        ((RectTransform)text.Transform).AnchoredPosition = new Vector2(0, 40);
+        ((RectTransform)text.Transform).AnchoredPosition = new Vector2(0, 32);
 
         var yes = UiShapes.Button("YesButton", content.Transform, new Vector2(300, 76), new Vector2(0, -70), new Color(0.3f, 0.72f, 0.42f), "\u2605\u2605\u2605\u2605\u2605");
         var no = UiShapes.Button("NoButton", content.Transform, new Vector2(300, 64), new Vector2(0, -160), new Color(0.6f, 0.6f, 0.66f), Locale.GetText("SID_RATE_US_LATER"));

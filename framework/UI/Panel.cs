@@ -24,6 +24,8 @@ public class Panel : Component, IPanel
         if (IsShowingAnim || IsClosingAnim) return;
         IsShowingAnim = true;
         IsPanelShown = true;
+        // Shown, it owns the screen until its close has finished.
+        Engine.UI.EventSystem.Hold(this);
         OnShowStart();
     }
 
@@ -54,6 +56,7 @@ public class Panel : Component, IPanel
     {
         IsClosingAnim = false;
         IsPanelShown = false;
+        Engine.UI.EventSystem.Release(this);
         Guarded(() => PanelCloseFinishCallback?.Invoke(this, IsDeleteOnClose), "close finish");
     }
 

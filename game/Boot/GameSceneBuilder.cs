@@ -122,6 +122,9 @@ public static class GameSceneBuilder
         p.State._levelProgress = p.Progress;
         p.State._effects = p.Effects;
         p.State._skipButton = p.Skip;
+        foreach (var piece in p.HudPieces)
+            if (piece.Name is "SettingsButton" or "ThemesButton") p.State._panelButtons.AddRange(piece.GetComponents<Engine.UI.Button>());
+        if (p.Hint != null) p.State._panelButtons.AddRange(p.Hint.GetComponents<Engine.UI.Button>());
         p.Skip._gameState = p.State;
         p.State._book = p.Book;
         p.State._bookStartAnim = p.BookStartAnim;

@@ -27,6 +27,8 @@ public class GameState : Component, IFoldGate
     internal Action<CategorySO> _bookStartAnim;
     internal Effects _effects;
     internal SkipButton _skipButton;
+    /// <summary>The HUD buttons that open a screen: none may open over a level that is ending.</summary>
+    internal readonly List<Engine.UI.Button> _panelButtons = new();
 
     ILevelDataService _levelDataService;
     IRewardService _rewardService;
@@ -121,7 +123,14 @@ public class GameState : Component, IFoldGate
     {
         if (_effects != null && !_effects._allowWin) return;
         if (_skipButton != null) _skipButton.SetInactive();
+        DisablePanelButtons();
         if (_loader != null) _loader.RestartLocked = true;
+    }
+
+    void DisablePanelButtons()
+    {
+        foreach (var b in _panelButtons)
+            if (b != null) b.Interactable = false;
     }
 
     void LevelRestart() => EndLevel(LevelEndType.restart);
@@ -144,6 +153,7 @@ public class GameState : Component, IFoldGate
         CanFolde = false;
         EndLevel(LevelEndType.win);
         if (_skipButton != null) _skipButton.SetInactive();
+        DisablePanelButtons();
         if (_levelProgress != null) _levelProgress.Hide();
 
         var category = _levelDataService.CurrentCategorySo;

@@ -76,7 +76,7 @@ public class PrefsTests : WorldTest
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"level\": {\"t\": \"i\", \"v\": 4}")]
+    [InlineData("{\"level\": {\"t\": \"i\", \"v")]
     public void ADamagedFileIsSetAsideWithAWarningAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -93,6 +93,58 @@ public class PrefsTests : WorldTest
         Host.Step();
         Restart();
         Assert.Equal(1, Prefs.GetInt("fresh"));
+    }
+
+    /// <summary>A file the store wrote itself, with entries of every type.</summary>
+    string WriteGoodFile()
+    {
+        Restart();
+        Prefs.SetInt("level", 12);
+        Prefs.SetFloat("volume", 0.5f);
+        Prefs.SetString("name", "Ann");
+        Prefs.SetInt("coins", 340);
+        Prefs.SetString("background", "sea");
+        Prefs.SetInt("category", 2);
+        Prefs.SetString("RateUsLastShow_cr", "a fairly long scrambled value to push the rest past the cut");
+        Prefs.SetInt("tutor", 1);
+        Host.Step();
+        return File.ReadAllText(PrefsPath);
+    }
+
+    [Theory]
+    [InlineData(200)]    // inside a later entry
+    [InlineData(-1)]     // only the closing brace is gone
+    [InlineData(-2)]     // the last entry's own brace and the file's
+    public void AFileCutShortKeepsEveryWholeEntryBeforeTheCutAndSetsTheFileAside(int cut)
+    {
+        var good = WriteGoodFile();
+        var content = good[..(cut > 0 ? cut : good.TrimEnd().Length + cut)];
+        File.WriteAllText(PrefsPath, content);
+        // What a careful reader of the cut file would still call whole: each entry's closing brace lies before the cut.
+        var whole = new[] { "level", "volume", "name", "coins", "background", "category", "RateUsLastShow_cr", "tutor" }
+            .Where(k => good.IndexOf('}', good.IndexOf($"\"{k}\"")) < content.Length).ToArray();
+        Assert.NotEmpty(whole);
+        Log.Clear();
+
+        Restart();
+
+        Assert.Equal(whole.Order(), Prefs.Keys.Order());
+        if (whole.Contains("volume")) Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.Equal(12, Prefs.GetInt("level"));
+        Assert.Equal("Ann", Prefs.GetString("name"));
+        var aside = Assert.Single(SetAside());
+        Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(Log.Lines, l => l.level == LogLevel.Warning).text;
+        Assert.Contains("damaged", warning);
+        Assert.Contains("dropped", warning);
+
+        // What was kept is written back at the end of the frame, and the next run reads it quietly.
+        Host.Step();
+        Log.Clear();
+        Restart();
+        Assert.Equal(whole.Order(), Prefs.Keys.Order());
+        Assert.Single(SetAside());
+        Assert.DoesNotContain(Log.Lines, l => l.level != LogLevel.Info);
     }
 
     [Theory]

@@ -160,4 +160,27 @@ public class UiPointerTests : WorldTest
         Assert.Equal(3, updates);
         Assert.True(Log.Contains(LogLevel.Error, "handler broke"));
     }
+
+    [Theory]
+    [InlineData("released")]
+    [InlineData("destroyed without a release")]
+    public void AScreenOwnerKeepsThePlayFieldUntilItLetsGoAndAClickQuietsItForAMoment(string how)
+    {
+        var owner = new GameObject("Panel").AddComponent<Catcher>();
+        Assert.True(EventSystem.PlayFieldTakesInput);
+        EventSystem.Hold(owner);
+        EventSystem.Hold(owner);
+        Host.StepSeconds(2f);
+        Assert.False(EventSystem.PlayFieldTakesInput);
+        if (how == "released") EventSystem.Release(owner);
+        else { EngineObject.Destroy(owner.GameObject); Host.Step(); }
+        Assert.True(EventSystem.PlayFieldTakesInput);
+
+        var canvas = Canvas.Create();
+        var (button, _) = Element(canvas.Transform, "Button", new Vector2(0.5f, 0.5f), new Vector2(100, 100));
+        Host.ClickUi(button);
+        Assert.False(EventSystem.PlayFieldTakesInput);
+        Host.StepSeconds(EventSystem.QuietSeconds + 0.02f);
+        Assert.True(EventSystem.PlayFieldTakesInput);
+    }
 }

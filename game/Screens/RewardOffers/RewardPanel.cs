@@ -28,6 +28,10 @@ public abstract class RewardPanel : Component
     /// <summary>Game seconds before the icon grows.</summary>
     protected virtual float FirstWait => 0.5f;
 
+    // An offer owns the screen while it is up; the sheet beneath waits for it to go.
+    protected override void OnEnable() => EventSystem.Hold(this);
+    protected override void OnDisable() => EventSystem.Release(this);
+
     protected void OpenPanel()
     {
         var s = _levelIcon.Transform.LocalScale;

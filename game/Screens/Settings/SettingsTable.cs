@@ -17,10 +17,13 @@ public sealed class SettingsTable : Component
 
     protected override void OnEnable() => Show();
 
+    protected override void OnDisable() => EventSystem.Release(this);
+
     public void Show()
     {
         if (!_active) return;
         _active = false;
+        EventSystem.Hold(this);
         _background.Color = _openBackgroundColor.WithAlpha(0f);
         StartCoroutine(CoroutinesUtil.ImageToColorAnim(_background, _openBackgroundColor, _frames));
         _table.LocalScale = Vector3.Zero;

@@ -68,6 +68,7 @@ public sealed class ThemesPanel : Component, IPointerClickHandler
     {
         if (!_active || _opened) return;
         _active = false;
+        EventSystem.Hold(this);
         _blockTrigger.Enabled = true;
         foreach (var b in _buttons) b.UpdateView();
         StartCoroutine(CoroutinesUtil.MoveAnchorned(_panel, _showedPos, _frames, () => { _active = true; _opened = true; }));
@@ -78,7 +79,7 @@ public sealed class ThemesPanel : Component, IPointerClickHandler
         if (!_active || !_opened) return;
         _active = false;
         _blockTrigger.Enabled = false;
-        StartCoroutine(CoroutinesUtil.MoveAnchorned(_panel, _hiddenPos, _frames, () => { _active = true; _opened = false; }));
+        StartCoroutine(CoroutinesUtil.MoveAnchorned(_panel, _hiddenPos, _frames, () => { _active = true; _opened = false; EventSystem.Release(this); }));
     }
 
     public void OnPointerClick(PointerEventData e) => ClosePanel();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -231,5 +232,41 @@ public class RateUsTests : WorldTest
             Assert.Equal(LinkSettings.StoreWebPagePrefix + Application.Identifier, Assert.Single(opened));
         }
         finally { LinkSettings.Opener = null; }
+    }
+
+    /// <summary>A label's lines as the window draws them, in its card's units: as wide as its box (a title may fill it), 1.15 sizes per line.</summary>
+    static (Vector2 min, Vector2 max) LineBox(Text t)
+    {
+        var rect = (RectTransform)t.Transform;
+        var card = ((RectTransform)rect.Parent).SizeDelta;
+        int lines = t.Value.Split('\n').Length;
+        var half = new Vector2(card.X, lines * t.FontSize * 1.15f) / 2f;
+        return (rect.AnchoredPosition - half, rect.AnchoredPosition + half);
+    }
+
+    static (Vector2 min, Vector2 max) Box(Button b)
+    {
+        var rect = (RectTransform)b.Transform;
+        return (rect.AnchoredPosition - rect.SizeDelta / 2f, rect.AnchoredPosition + rect.SizeDelta / 2f);
+    }
+
+    [Fact]
+    public void NoTextOrButtonOfThePromptCoversAnother()
+    {
+        var prompt = AskAndWait(expected: false);
+        var content = prompt.ScalableRect;
+        var parts = new List<(string name, (Vector2 min, Vector2 max) box)>();
+        foreach (var name in new[] { "Title", "Text" })
+            parts.Add((name, LineBox(content.Find(name).GameObject.GetComponent<Text>())));
+        foreach (var b in new[] { prompt.CloseButton, prompt.YesButton, prompt.NoButton })
+            parts.Add((b.Name, Box(b)));
+
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].box, parts[j].box);
+                bool overlap = a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+                Assert.False(overlap, $"{parts[i].name} {a} covers {parts[j].name} {b}");
+            }
     }
 }

@@ -188,6 +188,7 @@ public sealed class HintButtonTests : HintsWorld
     {
         Open(3);
         ClickHint();
+        Host.StepSeconds(Engine.UI.EventSystem.QuietSeconds); // a press this close to the click is part of it
         Tutorial.Tutor = true;
         Host.Click(20, 20);
         Assert.True(Finger.ActiveSelf);
