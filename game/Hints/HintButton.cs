@@ -65,6 +65,13 @@ public class HintButton : Component
         }
 
         _needShowAds = level > m_HintForAdStartsAtLvl && !_timer.Active;
+        // A countdown carried over from an earlier level must hand the hint back to the ad when it ends here;
+        // unheard, its end would leave every later hint free and restarting the countdown.
+        if (level > m_HintForAdStartsAtLvl && _timer.Active && !_listeningTimer)
+        {
+            _timer.OnTimerEnd += TimerEnd;
+            _listeningTimer = true;
+        }
         if (level == m_HintForAdStartsAtLvl + 1 && !_timer.Active)
             _rewardService.ShowRewardForHint(() => { StartTimer(); _rewardService.Close(); }, _rewardService.Close);
         if (_plus) _plus.SetActive(_needShowAds);

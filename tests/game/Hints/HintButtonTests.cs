@@ -159,7 +159,7 @@ public sealed class HintButtonTests : HintsWorld
     }
 
     [Fact]
-    public void A_resumed_countdown_ends_unnoticed_and_the_next_hint_is_free_and_followed()
+    public void A_countdown_that_ends_on_a_later_level_hands_the_next_hint_back_to_the_ad()
     {
         Open(12);
         ClickHint();
@@ -167,20 +167,18 @@ public sealed class HintButtonTests : HintsWorld
         Host.StepSeconds(170f);
 
         Open(13);
+        Assert.False(Plus.ActiveSelf);
         Host.StepSeconds(10f);
         Assert.False(Timer.Active);
-        Assert.False(Plus.ActiveSelf);
-
-        ClickHint();
-        Assert.Single(Offers.Offers);
-        Assert.True(Timer.Active);
-        AssertFingerAtCentre();
-
-        Host.StepSeconds(180f);
-        Assert.False(Timer.Active);
         Assert.True(Plus.ActiveSelf);
+
+        // No free hint and no free countdown: the hint asks for a video again.
         ClickHint();
         Assert.Equal(2, Offers.Offers.Count);
+        Assert.False(Timer.Active);
+        Offers.Offers[1].success();
+        Assert.True(Timer.Active);
+        AssertFingerAtCentre();
     }
 
     [Fact]
