@@ -8,7 +8,8 @@ namespace Core;
 /// <summary>
 /// The headless authoring run: turns a level source into the outline asset, the level record, the
 /// level info file (by folding the designed solution and saving it) and the right-paths file (every
-/// order of the solution's folds that respects the prerequisites and really solves the sheet).
+/// order of the solution's folds that respects the prerequisites and really solves the sheet), then
+/// proves the level as a player meets it (<see cref="LevelProofs"/>) and refuses it otherwise.
 /// </summary>
 public sealed class LevelBaker
 {
@@ -16,9 +17,6 @@ public sealed class LevelBaker
     public const string OutlinesFolder = "Shapes/Outlines";
     public const string ShapesFolder = "Shapes";
     public const string LevelsFolder = "Levels";
-    /// <summary>Off-path orders replayed per level to show that none of them solves.</summary>
-    public int OffPathSamples { get; set; } = 40;
-
     public TextWriter Out { get; set; } = TextWriter.Null;
 
     public sealed class Result
@@ -28,7 +26,6 @@ public sealed class LevelBaker
         public int Triangles;
         public int Orders;
         public int RightOrders;
-        public int OffPathTried;
         public List<string> Problems = new();
         public string Preview;
         /// <summary>Where the designed solution is tapped, fold by fold, on the sheet.</summary>
@@ -46,7 +43,31 @@ public sealed class LevelBaker
         JsonConvert.DeserializeObject<T>(Assets.ReadText(address) ?? throw new FileNotFoundException($"{address} is missing"))
         ?? throw new InvalidDataException($"{address} is empty");
 
+    /// <summary>
+    /// Bakes the level; a level that fails leaves the files it would have written as they were, so
+    /// the game never ships what was refused.
+    /// </summary>
     public Result Bake(string name)
+    {
+        var outputs = new[]
+        {
+            Path.Combine(Assets.ContentRoot, ShapesFolder, name + ".json"),
+            Path.Combine(Assets.ContentRoot, LevelsFolder, name + ".json"),
+            Path.Combine(FileSystemUtil.DataFolder, name + ".data"),
+            Path.Combine(FileSystemUtil.DataFolder, Generic.Constants.PREFIX_RIGHT_ANSWER + name + ".json"),
+        };
+        var before = outputs.Select(p => File.Exists(p) ? File.ReadAllBytes(p) : null).ToArray();
+        var result = BakeFiles(name);
+        if (result.Ok) return result;
+        for (int i = 0; i < outputs.Length; i++)
+        {
+            if (before[i] != null) File.WriteAllBytes(outputs[i], before[i]);
+            else if (File.Exists(outputs[i])) File.Delete(outputs[i]);
+        }
+        return result;
+    }
+
+    Result BakeFiles(string name)
     {
         var result = new Result { Name = name };
         var source = ReadJson<LevelSource>($"{SourcesFolder}/{name}.json");
@@ -60,29 +81,31 @@ public sealed class LevelBaker
         level.Shape = shapeData;
 
         // 1. The designed result, saved as the level info file.
+        LevelProofs.StickerImage sticker;
+        try { sticker = LevelProofs.StickerImage.Load(level.StickerRef.Address); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            result.Problems.Add($"{name}: sticker '{level.StickerRef.Address}' cannot be read: {e.Message}");
+            return result;
+        }
         LevelInfo info;
-        using (var rig = new Rig(level))
+        using (var rig = new ProofRig(level))
         {
             if (rig.Shape == null) { result.Problems.Add("the sheet does not build"); return result; }
             result.Triangles = rig.Generator.ShapeTriangles.Count;
-            for (int i = 0; i < rig.Shape.Areas.Length; i++)
-                if (rig.Shape.Areas[i].Active && TapPoints.Find(rig.Shape, rig.Shape.Areas[i]) == null)
-                    result.Problems.Add($"fold {i} is open at the start but no tap beside its line picks it");
             foreach (var id in source.Solution)
             {
                 var area = rig.Shape.Areas[id];
                 if (!area.Active) { result.Problems.Add($"fold {id} is not active when the solution reaches it"); return result; }
                 int torn = rig.TornTriangles(area);
                 if (torn > 0) result.Problems.Add($"fold {id} would tear {torn} triangles that straddle its line");
-                var tap = TapPoints.Find(rig.Shape, area);
-                if (tap == null) result.Problems.Add($"fold {id} cannot be reached by a tap beside its line");
-                else result.Taps.Add(tap.Value);
+                if (TapPoints.Find(rig.Shape, area) is { } tap) result.Taps.Add(tap);
                 if (!rig.Fold(area)) { result.Problems.Add($"fold {id} turns no triangle"); return result; }
             }
             info = rig.Creator.SaveLevel();
             result.Folds = info.FoldedCount;
             result.Preview = rig.Preview();
-            if (source.FitSticker) FitSticker(level, rig, info);
+            if (source.FitSticker) FitSticker(level, rig, info, sticker);
         }
         level.Shape = null;
         WriteText($"{LevelsFolder}/{name}.json", level.ToJson());
@@ -101,12 +124,8 @@ public sealed class LevelBaker
         result.RightOrders = right.Count;
         if (!right.Any(o => o.SequenceEqual(source.Solution))) result.Problems.Add("the designed solution does not replay to a solve");
 
-        // 3. Nothing off those orders may solve, or the game would judge a sheet its hints cannot reach.
-        foreach (var order in OffPathOrders(areas, info.FoldedCount, right).Take(OffPathSamples))
-        {
-            result.OffPathTried++;
-            if (Solves(level, info, order)) result.Problems.Add($"the off-path order {string.Join(",", order)} solves too");
-        }
+        // 3. What the player sees, proved on every order before anything ships.
+        result.Problems.AddRange(LevelProofs.Check(level, info, right, sticker));
 
         var grid = new int[right.Count, info.FoldedCount];
         for (int r = 0; r < right.Count; r++)
@@ -117,30 +136,59 @@ public sealed class LevelBaker
     }
 
     /// <summary>
-    /// Tiles the sticker so the whole picture sits, square and centred, on the sticker side of the
-    /// designed result instead of on the projection square, most of which that result may not cover.
+    /// Tiles the sticker so the whole picture sits, square, on the sticker side of the designed
+    /// result instead of on the projection square, most of which that result may not cover: the
+    /// largest square around the result's middle whose opaque pixels all show.
     /// </summary>
-    static void FitSticker(Level level, Rig rig, LevelInfo info)
+    static void FitSticker(Level level, ProofRig rig, LevelInfo info, LevelProofs.StickerImage sticker)
     {
         var shape = rig.Shape;
-        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (var id in info.RightTrianglesIds)
-            foreach (var v in rig.Generator.ShapeTriangles[id].Vertices)
-            {
-                var p = shape.Vertices[v].Position;
-                lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
-                hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
-            }
         if (info.RightTrianglesIds.Length == 0) return;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue), centroid = Vector2.Zero;
+        float area = 0f;
+        foreach (var id in info.RightTrianglesIds)
+        {
+            var v = rig.Generator.ShapeTriangles[id].Vertices;
+            var a = XY(shape.Vertices[v[0]].Position);
+            var b = XY(shape.Vertices[v[1]].Position);
+            var c = XY(shape.Vertices[v[2]].Position);
+            foreach (var p in new[] { a, b, c })
+            {
+                lo = Vector2.Min(lo, p);
+                hi = Vector2.Max(hi, p);
+            }
+            float w = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
+            centroid += (a + b + c) / 3f * w;
+            area += w;
+        }
         var canvas = new PaintCanvas(shape.GetFolded(), rig.Generator.GetUV(), shape.Vertices, rig.Generator.ShapeTriangles, shape);
-        float side = MathF.Min(hi.X - lo.X, hi.Y - lo.Y);
-        if (side <= 0f || canvas.WorldSize <= 0f) return;
-        var corner = (lo + hi) * 0.5f - new Vector2(side * 0.5f);
+        float full = MathF.Min(hi.X - lo.X, hi.Y - lo.Y);
+        if (full <= 0f || canvas.WorldSize <= 0f || area <= 0f) return;
         var min = new Vector2(-MathF.Abs(canvas.WorldMin.X), -MathF.Abs(canvas.WorldMin.Y));
-        float tiling = canvas.WorldSize / side;
-        level.StickerTiling = new Vector2(tiling, tiling);
-        level.StickerOffset = -(corner - min) / side;
+        var centres = new[] { (lo + hi) * 0.5f, centroid / area };
+
+        (Vector2 tiling, Vector2 offset) Place(Vector2 centre, float side)
+        {
+            var corner = centre - new Vector2(side * 0.5f);
+            float t = canvas.WorldSize / side;
+            return (new Vector2(t, t), -(corner - min) / side);
+        }
+
+        for (float side = full; side > full * 0.3f; side *= 0.96f)
+            foreach (var centre in centres)
+            {
+                var (tiling, offset) = Place(centre, side);
+                var cover = StickerCoverage.Measure(shape, rig.Generator.ShapeTriangles, rig.Generator.GetUV(),
+                    sticker.Pixels, sticker.Width, sticker.Height, tiling, offset);
+                if (cover.Fraction < 0.995f || cover.Mirrored > 0) continue;
+                level.StickerTiling = tiling;
+                level.StickerOffset = offset;
+                return;
+            }
+        (level.StickerTiling, level.StickerOffset) = Place(centres[0], full);
     }
+
+    static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
     static void WriteText(string address, string text)
     {
@@ -228,134 +276,14 @@ public sealed class LevelBaker
 
     static bool Solves(Level level, LevelInfo info, IReadOnlyList<int> order)
     {
-        using var rig = new Rig(level);
+        using var rig = new ProofRig(level, guides: false);
         rig.Shape.SetRightConditionProps(info.RightTrianglesIds, info.FoldedCount);
-        bool solved = false;
-        rig.Shape.OnRightFoldedAll += () => solved = true;
         foreach (var id in order)
         {
             var area = rig.Shape.Areas[id];
             if (!area.Active || area.Folded) return false;
             if (!rig.Fold(area)) return false;
         }
-        return solved;
-    }
-
-    /// <summary>Playable orders of the level's length that are not right ones, spread over the whole tree.</summary>
-    static IEnumerable<int[]> OffPathOrders(Area[] areas, int length, List<int[]> right)
-    {
-        var all = new List<int[]>();
-        void Walk(List<int> path)
-        {
-            if (all.Count > 20000) return;
-            if (path.Count == length)
-            {
-                if (!right.Any(r => r.SequenceEqual(path))) all.Add(path.ToArray());
-                return;
-            }
-            for (int i = 0; i < areas.Length; i++)
-            {
-                if (path.Contains(i)) continue;
-                if (areas[i].ActiveIfFoldedAreasId.Any(n => !path.Contains(n))) continue;
-                path.Add(i);
-                Walk(path);
-                path.RemoveAt(path.Count - 1);
-            }
-        }
-        Walk(new List<int>());
-        var rng = new Random(7);
-        return all.OrderBy(_ => rng.Next()).ToList();
-    }
-
-    /// <summary>A fresh headless world with the level's sheet built by the level creator.</summary>
-    sealed class Rig : IDisposable
-    {
-        readonly HeadlessHost _host;
-        public ShapeGenerator Generator { get; }
-        public LevelCreator Creator { get; }
-        public Shape Shape => Generator.Shape;
-
-        public Rig(Level level)
-        {
-            _host = new HeadlessHost();
-            FoldGate.Current = new AuthoringGate();
-            var go = new GameObject("LevelCreator");
-            Generator = go.AddComponent<ShapeGenerator>();
-            Creator = go.AddComponent<LevelCreator>();
-            Creator.ShapeGenerator = Generator;
-            Creator.Level = level;
-            Creator.CreateLine = false;
-            Creator.Build();
-        }
-
-        public bool Fold(Area area)
-        {
-            int before = Shape.Folded.Count;
-            Shape.TryRotateArea(area);
-            if (Shape.Folded.Count == before) return false;
-            return _host.StepUntil(() => FoldGate.IsOpen, 600);
-        }
-
-        /// <summary>Triangles with corners on both sides of the area's line as the sheet lies now.</summary>
-        public int TornTriangles(Area area)
-        {
-            var n = area.GetNormal();
-            var c = new Vector2(area.BendingLineCenter.X, area.BendingLineCenter.Y);
-            int torn = 0;
-            foreach (var t in Generator.ShapeTriangles)
-            {
-                bool inside = false, outside = false;
-                foreach (var v in t.Vertices)
-                {
-                    var p = Shape.Vertices[v].Position;
-                    float d = Vector2.Dot(new Vector2(p.X, p.Y) - c, n);
-                    if (d > 2e-3f) inside = true;
-                    else if (d < -2e-3f) outside = true;
-                }
-                if (inside && outside) torn++;
-            }
-            return torn;
-        }
-
-        /// <summary>The folded result from above: '#' sticker side up, 'o' paper side up, '.' empty.</summary>
-        public string Preview()
-        {
-            var layers = Shape.GetUpperAreas();
-            var sb = new System.Text.StringBuilder();
-            for (int row = 0; row < 24; row++)
-            {
-                float y = 1.5f - (row + 0.5f) * 3f / 24f;
-                for (int col = 0; col < 48; col++)
-                {
-                    float x = -1.5f + (col + 0.5f) * 3f / 48f;
-                    var p = new Vector2(x, y);
-                    char ch = '.';
-                    foreach (var layer in layers)
-                    {
-                        if (layer.Triangles.Any(t => Inside(t, p))) { ch = '#'; break; }
-                    }
-                    if (ch == '.' && Generator.ShapeTriangles.Any(t => !t.FaceSide && Inside(t, p))) ch = 'o';
-                    sb.Append(ch);
-                }
-                sb.Append('\n');
-            }
-            return sb.ToString();
-        }
-
-        bool Inside(ShapeTriangle t, Vector2 p)
-        {
-            var a = Shape.Vertices[t.Vertices[0]].Position;
-            var b = Shape.Vertices[t.Vertices[1]].Position;
-            var c = Shape.Vertices[t.Vertices[2]].Position;
-            float S(Vector3 u, Vector3 v) => (v.X - u.X) * (p.Y - u.Y) - (v.Y - u.Y) * (p.X - u.X);
-            float s1 = S(a, b), s2 = S(b, c), s3 = S(c, a);
-            return (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
-        }
-
-        public void Dispose()
-        {
-            World.Reset();
-            FoldGate.Current = null;
-        }
+        return rig.Solved;
     }
 }

@@ -40,16 +40,58 @@ public sealed class PaintCanvas
     internal int FoldCount => _folded.Length;
     internal int TriangleCount => _triangles.Count;
 
+    /// <summary>
+    /// The sticker-side triangles of every visible layer, together with those the layer scan leaves
+    /// out only because a triangle of the same fold lies on them at the same height: the depth test
+    /// may draw either of such a tie, so both must carry the picture.
+    /// </summary>
+    List<ShapeTriangle> TopTriangles()
+    {
+        var layers = _shape.GetUpperAreas();
+        var records = _shape.GetFolded();
+        var result = new List<ShapeTriangle>();
+        var higher = new List<ShapeTriangle>();
+        for (int i = 0; i < layers.Count && i < records.Count; i++)
+        {
+            float z = records[i].offset.Z;
+            foreach (var triangle in records[i].Triangles)
+            {
+                if (!triangle.FaceSide || !OnHeight(triangle, z)) continue;
+                if (layers[i].Triangles.Contains(triangle) || !CoveredBy(triangle, higher)) result.Add(triangle);
+            }
+            higher.AddRange(layers[i].Triangles);
+        }
+        return result;
+    }
+
+    bool OnHeight(ShapeTriangle t, float z)
+    {
+        foreach (var v in t.Vertices)
+            if (MathF.Abs(_vertices[v].Position.Z - z) > 1e-4f) return false;
+        return true;
+    }
+
+    bool CoveredBy(ShapeTriangle t, List<ShapeTriangle> above)
+    {
+        var c = Vector2.Zero;
+        foreach (var v in t.Vertices) c += new Vector2(_vertices[v].Position.X, _vertices[v].Position.Y) / 3f;
+        var corners = new Vector2[3];
+        foreach (var u in above)
+        {
+            for (int k = 0; k < 3; k++) corners[k] = new Vector2(_vertices[u.Vertices[k]].Position.X, _vertices[u.Vertices[k]].Position.Y);
+            if (MathUtils.IsPointInTriangle(corners, c)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Fills the UV array given to the constructor for the current folded state.</summary>
     public void CalculateUV(ref Vector2[] uv)
     {
         uv ??= _uv;
         Array.Fill(uv, Vector2.Zero);
         if (_worldSize <= 0f) return;
-        foreach (var layer in _shape.GetUpperAreas())
-            foreach (var triangle in layer.Triangles)
+        foreach (var triangle in TopTriangles())
             {
-                if (!triangle.FaceSide) continue;
                 foreach (var vertexId in triangle.Vertices)
                 {
                     var vertex = _vertices[vertexId];

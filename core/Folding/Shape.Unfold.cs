@@ -120,7 +120,41 @@ public partial class Shape
         _folded.Remove(record);
 
         if (lastTurn != null) yield return lastTurn;
+        CloseGap(record.offset.Z);
         OnEndUnfoldingArea?.Invoke(area);
+    }
+
+    /// <summary>
+    /// Moves everything lying above an undone fold down by one gap. Without it every undo in the
+    /// middle followed by a new fold lifts the top one gap further, until the clamp flattens layers.
+    /// </summary>
+    void CloseGap(float removedZ)
+    {
+        // Anything nearer than the removed layer belongs to a fold above it, turned-back faces included.
+        float above = removedZ - HALF_LAYER_OFFSET * 0.5f;
+        bool any = false;
+        foreach (var f in _folded)
+            if (f.offset.Z < above) { any = true; break; }
+        if (!any) return;
+        foreach (var t in _verticesTransforms)
+        {
+            var p = t.Position;
+            if (p.Z >= above) continue;
+            p.Z += _foldedLayerOffset;
+            t.Position = p;
+        }
+        // Each fold above takes the height of the one below it, so heights stay the very values a fresh
+        // run of folds gives and never gather rounding.
+        float next = removedZ;
+        foreach (var f in _folded.Where(f => f.offset.Z < above).OrderByDescending(f => f.offset.Z).ToList())
+        {
+            (f.offset.Z, next) = (next, f.offset.Z);
+            // Their own undo must return each vertex to where it lies now, not to the old height.
+            foreach (var positions in f.TrianglesVerticesOrigPos)
+                for (int j = 0; j < positions.Count; j++)
+                    if (positions[j].Z < above) positions[j] += new Vector3(0f, 0f, _foldedLayerOffset);
+        }
+        UpdateShape();
     }
 
     /// <summary>Undoes every fold at half speed. Refused while the gate is shut or an auto-solve runs.</summary>
@@ -208,8 +242,15 @@ public partial class Shape
         foreach (var layer in GetUpperAreas())
             foreach (var t in layer.Triangles)
                 if (t.FaceSide) ids.Add(t.Id);
-        foreach (var id in _rightTrianglesIds) ids.Remove(id);
-        if (ids.Count == 0)
+        // Every right triangle must show as well: a subset of them would call a half-hidden sticker solved.
+        var shown = new HashSet<int>(ids);
+        bool allShown = true;
+        foreach (var id in _rightTrianglesIds)
+        {
+            if (!shown.Contains(id)) allShown = false;
+            ids.Remove(id);
+        }
+        if (ids.Count == 0 && allShown)
         {
             OnRightFoldedAll?.Invoke();
             return true;
@@ -219,15 +260,15 @@ public partial class Shape
     }
 
     /// <summary>
-    /// Where the hint finger points: the centre of the next right area, else of the last wrong one;
-    /// null when there is neither.
+    /// Where the hint finger points: where a tap folds the next right area, else where a tap undoes
+    /// the last wrong one; null when there is neither, or no tap does it.
     /// </summary>
     public Vector3? GetCenterNextFoldArea()
     {
         if (_rightAnswerService == null) return null;
         var s = GetRevertFolded();
         var a = _rightAnswerService.GetNextRightArea(s) ?? _rightAnswerService.GetLastWrongArea(s);
-        return a?.Center;
+        return HintPoint.Find(this, a);
     }
 
     /// <summary>Folds the next area of a right path, undoing wrong folds first when needed.</summary>

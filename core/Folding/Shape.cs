@@ -28,6 +28,7 @@ public partial class Shape : Component
     const float FOLD_WAIT = 0.1f;
 
     Vector3[] _vertices;
+    Vector3[] _meshPositions = Array.Empty<Vector3>();
     Transform[] _verticesTransforms = Array.Empty<Transform>();
     Mesh _forwardMesh, _backwardMesh;
     MeshCollider _forwardCollider, _backwardCollider;
@@ -35,7 +36,7 @@ public partial class Shape : Component
     // Kept ordered by Layer from the newest fold down at every moment, so reading it backwards is
     // always the fold sequence.
     List<FoldedInfo> _folded = new();
-    readonly int _frames = 15;
+    int _frames = 15;
     readonly float _rotateAngle = 180f;
     List<ShapeTriangle> _allTriangles = new();
     int[] _rightTrianglesIds = Array.Empty<int>();
@@ -59,6 +60,20 @@ public partial class Shape : Component
     internal bool Tutor => _tutor;
     internal int TargetFoldedCount => _targetFoldedCount;
     internal bool AutoSolving => _autoSolving;
+    internal IReadOnlyList<ShapeTriangle> AllTriangles => _allTriangles;
+    internal IReadOnlyList<Vector3> VertexCache => _vertices;
+
+    float _foldWait = FOLD_WAIT;
+
+    /// <summary>
+    /// Folds in one frame with no pause: the authoring proofs replay thousands of orders. The end
+    /// positions are the same as at full speed, so what they prove holds for the game.
+    /// </summary>
+    internal void UseQuickFolds()
+    {
+        _frames = 1;
+        _foldWait = 0f;
+    }
 
     public void Init(Vector3[] vertices, Transform[] verticesTransforms, Mesh forwardMesh, Mesh backwardMesh,
         MeshCollider forwardCollider, MeshCollider backwardCollider, Area[] areas, List<ShapeTriangle> triangles,
@@ -162,14 +177,26 @@ public partial class Shape : Component
     public void UpdateShape()
     {
         UpdateVertices();
-        PushMesh(_forwardMesh, _forwardCollider);
-        PushMesh(_backwardMesh, _backwardCollider);
+        var positions = MeshPositions();
+        PushMesh(_forwardMesh, _forwardCollider, positions);
+        PushMesh(_backwardMesh, _backwardCollider, positions);
     }
 
-    void PushMesh(Mesh mesh, MeshCollider collider)
+    // The vertex objects give world positions, while the meshes hang under this object and are drawn
+    // through its transform: relative to it, a move or turn of the sheet counts once, not twice.
+    Vector3[] MeshPositions()
+    {
+        var toWorld = Transform.LocalToWorldMatrix;
+        if (toWorld.IsIdentity || !Matrix4x4.Invert(toWorld, out var toLocal)) return _vertices;
+        if (_meshPositions.Length != _vertices.Length) _meshPositions = new Vector3[_vertices.Length];
+        for (int i = 0; i < _vertices.Length; i++) _meshPositions[i] = Vector3.Transform(_vertices[i], toLocal);
+        return _meshPositions;
+    }
+
+    void PushMesh(Mesh mesh, MeshCollider collider, Vector3[] positions)
     {
         if (mesh == null) return;
-        mesh.SetVertices(_vertices);
+        mesh.SetVertices(positions);
         if (collider != null) collider.SharedMesh = mesh;
         mesh.RecalculateNormals();
     }
@@ -234,28 +261,41 @@ public partial class Shape : Component
     {
         var camera = Camera.Main;
         if (camera == null) return;
-        var ray = camera.ScreenPointToRay(screenPos);
+        var ids = HitTriangles(camera.ScreenPointToRay(screenPos));
+        if (ids.Length == 0) return;
+        OnClick(ids);
+    }
+
+    /// <summary>
+    /// The sheet's triangles the ray hits, farthest first: the walk over them starts from the end, so
+    /// a tap on a stack of flaps opens the one the player sees on top, not the one at the bottom.
+    /// </summary>
+    internal int[] HitTriangles(Ray ray)
+    {
         var ids = new List<int>();
         foreach (var hit in Physics.RaycastAll(ray))
             if (hit.Collider == (object)_forwardCollider || hit.Collider == (object)_backwardCollider)
                 ids.Add(hit.TriangleIndex);
-        if (ids.Count == 0) return;
-        OnClick(ids.ToArray());
+        ids.Reverse();
+        return ids.ToArray();
     }
 
     /// <summary>Opens the newest folded area among the hit triangles, while the folds are off every right path.</summary>
     public void OnClick(int[] trianglesId)
     {
         if (!FoldGate.IsOpen || trianglesId == null) return;
+        var area = AreaToOpen(trianglesId);
+        if (area != null) TryRotateArea(area);
+    }
+
+    /// <summary>The folded area a tap on these triangles opens; null when it opens none.</summary>
+    internal Area AreaToOpen(int[] trianglesId)
+    {
         var hitAreas = GetHitAreas(trianglesId);
-        if (hitAreas.Count == 0) return;
-        if (IsFoldedRight()) return;
+        if (hitAreas.Count == 0 || IsFoldedRight()) return null;
         for (int i = hitAreas.Count - 1; i >= 0; i--)
-        {
-            if (!hitAreas[i].Folded) continue;
-            TryRotateArea(hitAreas[i]);
-            return;
-        }
+            if (hitAreas[i].Folded) return hitAreas[i];
+        return null;
     }
 
     List<Area> GetHitAreas(int[] trianglesId)
@@ -310,6 +350,15 @@ public partial class Shape : Component
         return record;
     }
 
+    /// <summary>True when a fold of the area now would turn the triangle.</summary>
+    internal bool Turns(ShapeTriangle triangle, Area area)
+    {
+        var n = area.GetNormal();
+        foreach (var v in triangle.Vertices)
+            if (!IsVertexInRotateArea(v, area, n)) return false;
+        return true;
+    }
+
     bool IsVertexInRotateArea(int vertexId, Area area, Vector2 n)
     {
         var d = MathUtils.Normalize(_verticesTransforms[vertexId].Position - area.BendingLineCenter);
@@ -342,7 +391,7 @@ public partial class Shape : Component
         for (int i = 0; i < record.Triangles.Count; i++)
             last = RotateTriangle(record, i, n, z) ?? last;
         if (last != null) yield return last;
-        yield return new WaitForSeconds(FOLD_WAIT);
+        if (_foldWait > 0f) yield return new WaitForSeconds(_foldWait);
 
         FoldGate.Set(true);
         OnEndFoldingArea?.Invoke(area);

@@ -26,13 +26,16 @@ public sealed class Area
     Shape _shape;
     List<Transform> _vertices = new();
 
-    /// <summary>Mean of the current world positions of the area's own vertex objects; zero when it has none.</summary>
+    /// <summary>
+    /// Mean of the current world positions of the area's own vertex objects; null when it has none
+    /// (every triangle on its side belongs to an earlier area), since no point stands for it then.
+    /// </summary>
     [JsonIgnore]
-    public Vector3 Center
+    public Vector3? Center
     {
         get
         {
-            if (_vertices == null || _vertices.Count == 0) return Vector3.Zero;
+            if (_vertices == null || _vertices.Count == 0) return null;
             var sum = Vector3.Zero;
             foreach (var v in _vertices) sum += v.Position;
             return sum / _vertices.Count;

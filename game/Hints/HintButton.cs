@@ -73,6 +73,8 @@ public class HintButton : Component
     public void Click()
     {
         if (GameState.Instance == null || !GameState.Instance.CanFolde) return;
+        // Nothing to point at: no finger, and no ad or countdown spent on it.
+        if (HintPosition() == null) return;
 
         if (_timer.Active || _levelDataService.CurrentLevelNumber < FREE_BELOW_LEVEL) MakeHint();
         else if (!_needShowAds) StartTimer();
@@ -82,12 +84,17 @@ public class HintButton : Component
     public void MakeHint()
     {
         if (!_finger) return;
-        // Nothing to point at (no sheet, no right order loaded): no finger rather than a stale one.
-        var shape = _shapeGenerator ? _shapeGenerator.Shape : null;
-        if (!shape || shape.GetCenterNextFoldArea() is not { } centre) return;
+        // Nothing to point at (no sheet, no right order, no tap that helps): no finger rather than a stale one.
+        if (HintPosition() is not { } centre) return;
         _finger.SetActive(true);
         var p = _finger.Transform.Position;
         _finger.Transform.Position = new Vector3(centre.X, centre.Y, p.Z);
+    }
+
+    Vector3? HintPosition()
+    {
+        var shape = _shapeGenerator ? _shapeGenerator.Shape : null;
+        return shape ? shape.GetCenterNextFoldArea() : null;
     }
 
     public void StartTimer()

@@ -40,17 +40,41 @@ public sealed class TutorialPath : Component, ILevelLoadedSource
     {
         if (_subscribed != null) _subscribed.OnLevelLoaded -= Loaded;
         _subscribed = null;
+        if (_followed != null) _followed.OnFolded -= Follow;
+        _followed = null;
     }
 
     void Loaded()
     {
         // Only the run that will start the tutorial needs the positions.
-        if (_tutorial != null && !Prefs.HasKey(Constants.TUTOR_KEY))
-            _tutorial.Setup(_finger, this, Positions(GetShape(), _rightAnswerService));
+        bool starts = _tutorial != null && !Prefs.HasKey(Constants.TUTOR_KEY);
+        var shape = GetShape();
+        if (starts) _tutorial.Setup(_finger, this, Positions(shape, _rightAnswerService));
         OnLevelLoaded?.Invoke();
+        if (!starts || shape == null || _rightAnswerService?.RightPaths is not { Count: > 0 } paths) return;
+        // Where a tap folds the next area depends on the folds made so far, so the finger is placed
+        // again after each fold, once the tutorial has moved it on.
+        _path = paths[0];
+        _followed = shape;
+        shape.OnFolded += Follow;
     }
 
-    /// <summary>The centres of the areas of the first right order, in order; empty when there is none.</summary>
+    Area[] _path;
+    Shape _followed;
+
+    void Follow()
+    {
+        if (_tutorial == null || _finger == null || !_finger.ActiveSelf || !Tutorial.Tutor) return;
+        int k = _tutorial.Step - 1;
+        if (_path == null || k < 0 || k >= _path.Length) return;
+        if (HintPoint.Find(_followed, _path[k]) is { } p) _finger.Transform.Position = new Vector3(p.X, p.Y, FingerZ);
+    }
+
+    /// <summary>
+    /// One finger position per fold of the first right order: where a tap folds its first area on
+    /// the flat sheet, then the areas' centres until the folds before them are made; empty when there
+    /// is no right order.
+    /// </summary>
     public static List<Vector3> Positions(Shape shape, IRightAnswerService answers)
     {
         var list = new List<Vector3>();
@@ -63,7 +87,7 @@ public sealed class TutorialPath : Component, ILevelLoadedSource
             // The first-run fold engine takes the areas in their own order only.
             if (areas != null && (i >= areas.Length || !ReferenceEquals(areas[i], path[i])))
                 Log.Warning($"Tutorial: fold {i + 1} of the first right order is not area {i}; the tutorial level cannot follow it");
-            var c = path[i].Center;
+            var c = (i == 0 ? HintPoint.Find(shape, path[i]) : null) ?? path[i].Center ?? path[i].BendingLineCenter;
             list.Add(new Vector3(c.X, c.Y, FingerZ));
         }
         return list;

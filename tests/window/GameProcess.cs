@@ -31,8 +31,7 @@ public sealed class GameProcess
     /// <summary>A fresh data folder for a run; a test may store a progress in it before the run.</summary>
     public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "creasework-window-" + Guid.NewGuid().ToString("N"));
 
-    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null,
-        string dataDir = null)
+    public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null, string dataDir = null)
     {
         var data = dataDir ?? NewDataDir();
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")

@@ -2,7 +2,8 @@ using Core;
 using Engine;
 
 // Bakes every level source under content/Levels/Sources (or the ones named on the command line):
-// the outline asset, the level record, the level info file and the right-paths file.
+// the outline asset, the level record, the level info file and the right-paths file. A level that
+// fails its proofs is refused, one line per failure, and its files stay as they were.
 //   dotnet run --project tools/LevelBake [--content DIR] [--preview] [NAME ...]
 var names = new List<string>();
 bool preview = false;
@@ -20,12 +21,13 @@ var baker = new LevelBaker();
 int failed = 0;
 foreach (var name in names)
 {
+    var clock = System.Diagnostics.Stopwatch.StartNew();
     var r = baker.Bake(name);
     // Decoys and prerequisites come from the source, so the difficulty curve can be read off the run.
     var source = Newtonsoft.Json.JsonConvert.DeserializeObject<LevelSource>(Assets.ReadText($"{LevelBaker.SourcesFolder}/{name}.json") ?? "{}") ?? new LevelSource();
     int decoys = source.Folds.Length - source.Solution.Distinct().Count();
     int prerequisites = source.Folds.Count(f => f.Needs is { Length: > 0 });
-    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  decoys {decoys}  prerequisites {prerequisites}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  off-path tried {r.OffPathTried,3}  {(r.Ok ? "ok" : "FAILED")}");
+    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  decoys {decoys}  prerequisites {prerequisites}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  {clock.ElapsedMilliseconds,5} ms  {(r.Ok ? "ok" : "FAILED")}");
     foreach (var p in r.Problems) Console.WriteLine($"    {p}");
     if (preview && r.Preview != null)
     {

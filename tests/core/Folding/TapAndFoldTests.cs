@@ -183,4 +183,23 @@ public class FoldEventTests : FoldTest
         Assert.Equal(new[] { 0, 1, 2 }, seen[^1]);
         Assert.Equal(new[] { 0, 1 }, seen[^2]);
     }
+
+    [Fact]
+    public void A_quick_fold_for_the_proofs_ends_exactly_where_a_fold_at_full_speed_ends()
+    {
+        // The second fold turns the first flap again and its far end travels flattened by the clamp.
+        Build(Strip(0, 3), FoldLine.Vertical(2, +1), FoldLine.Vertical(1, +1, 0));
+        Fold(0);
+        Fold(1);
+        var full = VertexObjects.Select(v => v.Position).ToArray();
+        var faces = Triangles.Select(t => t.FaceSide).ToArray();
+        Fold(0); // undoes both
+        AssertSheetFlat();
+
+        Shape.UseQuickFolds();
+        Fold(0);
+        Fold(1);
+        Assert.Equal(full, VertexObjects.Select(v => v.Position));
+        Assert.Equal(faces, Triangles.Select(t => t.FaceSide));
+    }
 }

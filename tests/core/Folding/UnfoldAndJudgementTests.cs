@@ -130,11 +130,11 @@ public class JudgementTests : FoldTest
     }
 
     [Theory]
-    [InlineData("visible and more", true)]  // {3, 7} visible, right {3, 7, 9}
+    [InlineData("visible and more", false)] // {3, 7} visible, right {3, 7, 9}: a part of the picture stays hidden
     [InlineData("visible", true)]           // A's flap is hidden under B's: not judged
     [InlineData("one swapped", false)]      // {3, 8} visible, right {3, 7}
     [InlineData("one missing", false)]
-    public void The_sheet_is_solved_when_every_visible_turned_triangle_is_a_right_one(string right, bool solved)
+    public void The_sheet_is_solved_when_the_visible_turned_triangles_are_the_right_ones(string right, bool solved)
     {
         Stack(2);
         Fold(0);
@@ -192,23 +192,53 @@ public class JudgementTests : FoldTest
     }
 
     [Fact]
-    public void After_an_undo_in_the_middle_every_fold_is_still_judged_at_its_own_height()
+    public void Undoing_in_the_middle_and_folding_again_never_moves_the_layers()
     {
         Islands();
+        var allThree = Areas.SelectMany(a => a.TrianglesIds).ToArray();
+        Shape.SetRightConditionProps(allThree, 3);
         Fold(0);
         Fold(1);
         Fold(2);
-        Fold(1); // undo the middle fold: heights now −0.002 and −0.006
-        var rightWithoutFirst = Areas[1].TrianglesIds.Concat(Areas[2].TrianglesIds).ToArray();
-        Shape.SetRightConditionProps(rightWithoutFirst, 3);
-        Events.Clear();
-        Fold(1); // back on top at −0.008
+        for (int cycle = 0; cycle < 300; cycle++)
+        {
+            int middle = Array.IndexOf(Areas, Shape.GetFolded()[1].Area);
+            Fold(middle); // undo it, the top one stays
+            Assert.Equal(new[] { -0.004f, -0.002f }, Shape.GetFolded().Select(f => f.offset.Z));
+            Events.Clear();
+            Fold(middle);
+            Assert.Equal(new[] { -0.006f, -0.004f, -0.002f }, Shape.GetFolded().Select(f => f.offset.Z));
+            Assert.Contains("RightFoldedAll", Events);
+        }
+        // Every turned vertex lies at its own fold's height, where the judgement looks for it.
+        foreach (var f in Shape.GetFolded())
+            foreach (var t in f.VerticesTransforms)
+                Assert.Equal(f.offset.Z, t.Position.Z, 5);
+        // Their undo still puts every vertex back on the flat sheet.
+        Fold(0);
+        Fold(1);
+        Fold(2);
+        AssertSheetFlat();
+    }
 
-        Assert.Equal(new[] { -0.008f, -0.006f, -0.002f }, Shape.GetFolded().Select(f => f.offset.Z));
-        Assert.Equal(Areas[0].TrianglesIds.OrderBy(i => i), Shape.GetUpperAreas()[2].Triangles.Select(t => t.Id).OrderBy(i => i));
-        // The first island's flap is visible and not a right triangle.
-        Assert.Contains("WrongFolded", Events);
-        Assert.DoesNotContain("RightFoldedAll", Events);
+    [Fact]
+    public void After_an_undo_in_the_middle_a_flap_turned_twice_keeps_its_place_in_the_stack()
+    {
+        // Island 0 folded alone; islands 1 and 2 stack two folds on the right: undoing island 0's
+        // fold moves that stack down one gap without tearing it, and its undo still lands flat.
+        var tris = Grid(-3, -2, -0.5f, 0.5f, 0.5f);
+        tris.AddRange(Strip(0, 3));
+        Build(tris, FoldLine.Vertical(-2, -1), FoldLine.Vertical(2, +1), FoldLine.Vertical(1, +1, 1));
+        Fold(0);
+        Fold(1);
+        Fold(2);
+        var before = Shape.GetUpperAreas().Select(l => l.Triangles.Select(t => t.Id).OrderBy(i => i).ToArray()).ToArray();
+        Fold(0);
+        Assert.Equal(new[] { -0.004f, -0.002f }, Shape.GetFolded().Select(f => f.offset.Z));
+        var after = Shape.GetUpperAreas().Select(l => l.Triangles.Select(t => t.Id).OrderBy(i => i).ToArray()).ToArray();
+        Assert.Equal(before.Take(2), after);
+        Fold(1);
+        AssertSheetFlat();
     }
 
     public static IEnumerable<object[]> WrongUndos => new[]
@@ -254,24 +284,32 @@ public class JudgementTests : FoldTest
     }
 
     [Fact]
-    public void The_hint_points_at_the_next_right_area_else_at_the_last_wrong_one_else_nowhere()
+    public void A_tap_at_the_hint_folds_the_next_right_area_or_undoes_the_last_wrong_one()
     {
         Islands();
         Assert.Null(Shape.GetCenterNextFoldArea()); // no right path and nothing folded
 
         Answers.Set(new[] { Areas[0], Areas[1], Areas[2] });
-        Assert.Equal(Areas[0].Center, Shape.GetCenterNextFoldArea());
+        TapHint();
+        Assert.Equal(new[] { 0 }, FoldedIds());
         Fold(2);
         var hint = Shape.GetCenterNextFoldArea();
         Assert.NotNull(hint);
-        Assert.Equal(Areas[2].Center, hint.Value);
         Assert.True(hint.Value.Y < 2f, "a folded wrong area is shown where its flap lies now");
+        TapHint();
+        Assert.Equal(new[] { 0 }, FoldedIds());
 
-        Fold(2);
-        Fold(0);
         Fold(1);
         Fold(2);
         Assert.Null(Shape.GetCenterNextFoldArea()); // a whole right path: nothing next, nothing wrong
+    }
+
+    void TapHint()
+    {
+        var p = Shape.GetCenterNextFoldArea();
+        Assert.NotNull(p);
+        Tap(p.Value.X, p.Value.Y);
+        Settle();
     }
 }
 

@@ -59,9 +59,10 @@ public class AreaDataTests : WorldTest
         Assert.Equal(first.TrianglesIds, second.TrianglesIds);
         Assert.Equal(96, g.UniqueVertices[0].Count);
         Assert.Empty(g.UniqueVertices[1]);
-        Assert.Equal(Vector3.Zero, second.Center);
+        Assert.Null(second.Center);
         // The first area's centre is the mean of its own vertex objects: the left half's middle.
-        Assert.True(first.Center.X < -0.5f && MathF.Abs(first.Center.Y) < 1e-4f, $"{first.Center}");
+        var centre = first.Center.Value;
+        Assert.True(centre.X < -0.5f && MathF.Abs(centre.Y) < 1e-4f, $"{centre}");
     }
 
     [Fact]

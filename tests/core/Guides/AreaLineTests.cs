@@ -88,6 +88,38 @@ public class AreaLineTests : WorldTest
     }
 
     [Fact]
+    public void PiecesLeftOnBothSidesOfATurnedAwayMiddleAreDrawnApart()
+    {
+        var middle = SquareMiddle();
+        Build(middle);
+        // A flap that holds the triangle of the middle guide vertex, but not those of its neighbours, carried it off.
+        _generator.GetVertex(middle.LineVerticesIds[2]).Position = new Vector3(-0.6f, 0.6f, -0.002f);
+        StepPhysics();
+        var guide = _creator.Lines[0].GetComponent<AreaLine>();
+        Assert.Equal(new[]
+        {
+            (At(0, -1.2f), At(0, -0.6f)),
+            (At(0, 0.6f), At(0, 1.2f)),
+        }, DrawnSegments(guide));
+        Assert.Equal(2, guide.Renderers.Count(r => r.PositionCount > 0));
+
+        // Back on the line, the whole guide is one run again and the second renderer is emptied.
+        _generator.GetVertex(middle.LineVerticesIds[2]).Position = new Vector3(0, 0, 0);
+        StepPhysics();
+        Assert.Equal(4, DrawnSegments(guide).Length);
+        Assert.Equal(1, guide.Renderers.Count(r => r.PositionCount > 0));
+    }
+
+    // Every stretch any renderer of the guide draws: consecutive points that are apart.
+    static (Vector3, Vector3)[] DrawnSegments(AreaLine guide) => guide.Renderers
+        .SelectMany(r =>
+        {
+            var p = r.GetPositions().Select(Round).ToArray();
+            return Enumerable.Range(0, Math.Max(0, p.Length - 1)).Where(i => p[i] != p[i + 1]).Select(i => (p[i], p[i + 1]));
+        })
+        .ToArray();
+
+    [Fact]
     public void PieceFlippedToTheOppositeDirectionIsDropped()
     {
         var middle = SquareMiddle();

@@ -102,7 +102,7 @@ public class AreaTests : WorldTest
     public void Centre_follows_the_vertex_objects()
     {
         var area = new Area();
-        Assert.Equal(Vector3.Zero, area.Center);
+        Assert.Null(area.Center); // no vertices of its own: no centre, not the origin
         var a = Make("0").Transform;
         var b = Make("1").Transform;
         a.Position = new Vector3(0, 0, 0);
@@ -110,7 +110,7 @@ public class AreaTests : WorldTest
         area.SetUniqueVertices(new List<Transform> { a, b });
         Assert.Equal(new Vector3(1, 2, -0.001f), area.Center);
         a.Position = new Vector3(2, 0, 0);
-        Assert.Equal(2f, area.Center.X);
+        Assert.Equal(2f, area.Center.Value.X);
     }
 
     [Theory]

@@ -93,7 +93,18 @@ internal sealed class LevelPlayer : IDisposable
         Assert.True(area.Folded, $"the tap at {at.Value} folded another area than {areaId}");
         // A solve keeps the gate shut for the celebration; a wrong answer shuts it for the shake.
         Assert.True(_host.StepUntil(() => FoldGate.IsOpen || Solved || Wrong, 600), $"fold {areaId} never ended");
+        // The guides redraw on the next physics steps; a player looks before the next tap.
+        _host.Step(2);
         return true;
+    }
+
+    /// <summary>How much of the sticker the sheet shows now, with the UV, tiling and offset the scene draws it with.</summary>
+    public StickerCoverage.Result StickerCoverage()
+    {
+        var generator = GameObject.FindObjectOfType<ShapeGenerator>();
+        var material = Loader.GetShapeMaterial();
+        var sticker = LevelProofs.StickerImage.Of(Loader.GetSticker().Texture);
+        return LevelProofs.Coverage(generator, material.GetTextureScale(SheetMaterial.Sticker), material.GetTextureOffset(SheetMaterial.Sticker), sticker);
     }
 
     public void Dispose()

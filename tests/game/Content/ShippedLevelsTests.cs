@@ -45,9 +45,36 @@ public class ShippedLevelsTests
             }
             Assert.True(player.Solved, $"{name}: the right path {string.Join(",", row)} did not solve the sheet");
             Assert.False(player.Wrong, $"{name}: the right path {string.Join(",", row)} was judged wrong");
+            var cover = player.StickerCoverage();
+            Assert.True(cover.Enough, $"{name}: after {string.Join(",", row)} {cover}");
         }
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void TheShippedFilesPassTheBakeProofs(string name)
+    {
+        var level = Find(name);
+        Assert.True(FileSystemUtil.TryLoadBinary(name, out var root, out var error), error);
+        var info = Assert.IsType<LevelInfo>(root);
+        var sticker = LevelProofs.StickerImage.Load(level.StickerRef.Address);
+        var failures = LevelProofs.Check(level, info, RightRows(name), sticker);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    // Each of these leaves half of the sticker under the centre fold's flap.
+    [Theory]
+    [InlineData("sweets_01", new[] { 0, 4, 1, 2 })]
+    [InlineData("sweets_01", new[] { 3, 4, 2, 1 })]
+    public void AnOrderThatHidesPartOfTheStickerIsJudgedWrong(string name, int[] order)
+    {
+        using var player = new LevelPlayer(Find(name));
+        foreach (var id in order) player.TapFold(id);
+        Assert.False(player.Solved, $"{name}: {string.Join(",", order)} was judged solved with {player.StickerCoverage()}");
+        Assert.True(player.Wrong);
+    }
+
+    // Every other order is proved wrong by the proofs above; a few are played here in the real scene.
     [Theory]
     [MemberData(nameof(LevelNames))]
     public void OrdersOffEveryRightPathNeverSolve(string name)

@@ -74,10 +74,11 @@ public class ContentSetTests
     public void The_sticker_side_stands_apart_from_every_background_it_is_folded_over()
     {
         var faults = new List<string>();
+        var tonesOf = new Dictionary<BackgroundDataSO, double[]>();
         foreach (var (category, hard) in Data.Categories.Select(c => (c, false)).Concat(Data.HardCategories.Select(c => (c, true))))
             foreach (var background in BackgroundsOf(category, hard))
             {
-                var tones = Contrast.Tones(background.BackgroundTexture);
+                if (!tonesOf.TryGetValue(background, out var tones)) tonesOf[background] = tones = Contrast.Tones(background.BackgroundTexture);
                 foreach (var level in category.Levels)
                 {
                     double side = Contrast.Luminance(level.BackgroundStickerColor);

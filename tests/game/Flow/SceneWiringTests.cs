@@ -63,11 +63,16 @@ public class SceneWiringTests : GameFlowWorld
 
         var path = Installer.Resolve<global::Services.RightAnswerService.Api.IRightAnswerService>().RightPaths[0];
         Assert.True(Tutorial.Tutor);
-        Assert.True(Scene.TutorialFinger.ActiveSelf);
-        Assert.Equal(path[0].Center.X, Scene.TutorialFinger.Transform.Position.X, 3);
-        Assert.Equal(path[0].Center.Y, Scene.TutorialFinger.Transform.Position.Y, 3);
-
-        SolveByTaps();
+        // The player taps where the finger shows, fold after fold.
+        for (int i = 0; i < path.Length; i++)
+        {
+            Assert.True(Scene.TutorialFinger.ActiveSelf, $"no finger for fold {i + 1}");
+            var s = Camera.Main.WorldToScreenPoint(Scene.TutorialFinger.Transform.Position);
+            Host.Click(new System.Numerics.Vector2(s.X, s.Y));
+            Assert.True(path[i].Folded, $"the tap at the finger did not fold area {i} of the right order");
+            if (i + 1 < path.Length)
+                Assert.True(Host.StepUntil(() => GameState.Instance.CanFolde, 600), "the gate never opened after a fold");
+        }
         Assert.True(Host.StepUntil(() => !Tutorial.Tutor, 600), "the tutorial never ended");
         Assert.False(Scene.TutorialFinger.ActiveSelf);
     }

@@ -102,13 +102,17 @@ public sealed class HintButtonTests : HintsWorld
         Assert.False(Finger.ActiveSelf);
     }
 
-    [Fact]
-    public void No_next_fold_means_no_finger()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)] // a paid hint: no ad is asked for a hint that has nothing to show
+    public void With_no_point_to_show_the_button_does_nothing(int level)
     {
-        Open(3);
+        Open(level);
         Answers.Next = null;
         ClickHint();
         Assert.False(Finger.ActiveSelf);
+        Assert.Empty(Offers.Offers);
+        Assert.False(Timer.Active);
     }
 
     [Fact]

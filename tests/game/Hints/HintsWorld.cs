@@ -159,17 +159,20 @@ public abstract class HintsWorld : WorldTest
         ButtonGo.SetActive(true);
     }
 
-    protected Vector3 AreaCentre => Generator.Shape.Areas[0].Center;
-
     protected void ClickHint() => Host.ClickUi(ButtonGo);
 
     protected string TimerLabel => TimerText.GetComponent<Text>().Value;
 
+    /// <summary>The finger shows, in front of the sheet, where a tap folds the hinted area.</summary>
     protected void AssertFingerAtCentre()
     {
         Assert.True(Finger.ActiveSelf, "finger shown");
-        Assert.Equal(AreaCentre.X, Finger.Transform.Position.X, 4);
-        Assert.Equal(AreaCentre.Y, Finger.Transform.Position.Y, 4);
-        Assert.Equal(-3f, Finger.Transform.Position.Z, 4);
+        var p = Finger.Transform.Position;
+        Assert.Equal(-3f, p.Z, 4);
+        Assert.Same(Generator.Shape.Areas[0], Generator.Shape.ChooseArea(new Vector3(p.X, p.Y, 0)));
+        var hint = Generator.Shape.GetCenterNextFoldArea();
+        Assert.NotNull(hint);
+        Assert.Equal(hint.Value.X, p.X, 4);
+        Assert.Equal(hint.Value.Y, p.Y, 4);
     }
 }
