@@ -90,6 +90,17 @@ public class ContentSetTests
     }
 
     [Fact]
+    public void A_bonus_category_names_itself_in_a_colour_that_reads_on_its_theme()
+    {
+        foreach (var category in Data.Categories.Where(c => c.Bonus))
+        {
+            double text = Contrast.Luminance(category.BonusCategoryColor);
+            double ratio = Contrast.Ratio(text, Contrast.Tones(category.BonusBackground.BackgroundTexture)[0]);
+            Assert.True(ratio >= 4.5, $"{category.Name}: its name reads at {ratio:0.00}:1 on {category.BonusBackground.Name}");
+        }
+    }
+
+    [Fact]
     public void The_contrast_measure_tells_apart_what_the_eye_does()
     {
         Assert.Equal(21.0, Contrast.Ratio(Contrast.Luminance(Color.White), Contrast.Luminance(Color.Black)), 3);
