@@ -42,6 +42,12 @@ public sealed class RaylibHost
             Log.Error("No display (DISPLAY is not set): the window cannot open");
             return 2;
         }
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+                Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) is { } problem)
+        {
+            Log.Error($"The display does not answer ({problem}): the window cannot open");
+            return 2;
+        }
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         R.InitWindow(_options.Width, _options.Height, _options.Title);

@@ -326,7 +326,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (string.IsNullOrEmpty(text.Value)) return;
         var (min, size) = text.Rect.ScreenRect;
         var canvas = text.GameObject.GetComponentInParent<Canvas>();
-        float px = text.FontSize * (canvas?.ScaleFactor ?? 1f);
+        float px = text.DisplayFontSize * (canvas?.ScaleFactor ?? 1f);
         if (px <= 0.5f) return;
         var font = text.Bold ? _fonts.Bold : _fonts.Regular;
         float spacing = 0f, lineHeight = px * 1.15f;

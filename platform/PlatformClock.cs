@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Platform;
 
 /// <summary>
@@ -22,7 +24,12 @@ public sealed class PlatformClock
         _now += Math.Max(0f, seconds);
         var due = _pending.Where(p => p.due <= _now + 1e-5f).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
         foreach (var p in due) _pending.Remove(p);
-        foreach (var p in due) p.action();
+        foreach (var p in due)
+        {
+            // One failing report must not swallow the ones due with it.
+            try { p.action(); }
+            catch (Exception e) { Log.Error($"Platform stand-in: a scheduled report failed: {e}"); }
+        }
     }
 
     public void Clear() => _pending.Clear();

@@ -165,7 +165,10 @@ public sealed class LevelBaker
         float full = MathF.Min(hi.X - lo.X, hi.Y - lo.Y);
         if (full <= 0f || canvas.WorldSize <= 0f || area <= 0f) return;
         var min = new Vector2(-MathF.Abs(canvas.WorldMin.X), -MathF.Abs(canvas.WorldMin.Y));
-        var centres = new[] { (lo + hi) * 0.5f, centroid / area };
+        // Around the middle of the result and on a grid over it: a notch in the middle needs another centre.
+        var centres = new List<Vector2> { centroid / area, (lo + hi) * 0.5f };
+        for (int i = 1; i <= 3; i++)
+            for (int j = 1; j <= 3; j++) centres.Add(lo + (hi - lo) * new Vector2(i / 4f, j / 4f));
 
         (Vector2 tiling, Vector2 offset) Place(Vector2 centre, float side)
         {
@@ -174,18 +177,31 @@ public sealed class LevelBaker
             return (new Vector2(t, t), -(corner - min) / side);
         }
 
-        for (float side = full; side > full * 0.3f; side *= 0.96f)
-            foreach (var centre in centres)
+        // Coarse samples are enough to steer the search; the proofs measure the result finely.
+        bool Fits(Vector2 centre, float side)
+        {
+            var (tiling, offset) = Place(centre, side);
+            var cover = StickerCoverage.Measure(shape, rig.Generator.ShapeTriangles, rig.Generator.GetUV(),
+                sticker.Pixels, sticker.Width, sticker.Height, tiling, offset, samplesPerSide: 48);
+            return cover.Fraction >= 0.995f && cover.Mirrored == 0;
+        }
+
+        // The motif leaves the square's corners clear, so the square may reach past the result a little.
+        float bestSide = 0f;
+        var bestCentre = centres[0];
+        foreach (var centre in centres)
+        {
+            float fits = Math.Max(full * 0.25f, bestSide * 1.01f), fails = full * 1.25f;
+            if (fits >= fails || !Fits(centre, fits)) continue;
+            for (int k = 0; k < 7; k++)
             {
-                var (tiling, offset) = Place(centre, side);
-                var cover = StickerCoverage.Measure(shape, rig.Generator.ShapeTriangles, rig.Generator.GetUV(),
-                    sticker.Pixels, sticker.Width, sticker.Height, tiling, offset);
-                if (cover.Fraction < 0.995f || cover.Mirrored > 0) continue;
-                level.StickerTiling = tiling;
-                level.StickerOffset = offset;
-                return;
+                float mid = (fits + fails) * 0.5f;
+                if (Fits(centre, mid)) fits = mid; else fails = mid;
             }
-        (level.StickerTiling, level.StickerOffset) = Place(centres[0], full);
+            bestSide = fits;
+            bestCentre = centre;
+        }
+        (level.StickerTiling, level.StickerOffset) = bestSide > 0f ? Place(bestCentre, bestSide) : Place(centres[1], full);
     }
 
     static Vector2 XY(Vector3 v) => new(v.X, v.Y);

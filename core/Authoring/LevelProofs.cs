@@ -17,8 +17,8 @@ public static class LevelProofs
     public const string Guide = "guide";
     // A failing level repeats one fault over many orders; the first ones tell the story.
     const int MaxLines = 12;
-    // Far beyond any level the game ships; past it the proof would take minutes.
-    const int MaxNodes = 200_000;
+    // Past this a level takes minutes to prove: it wants prerequisites or fewer decoys.
+    const int MaxNodes = 30_000;
 
     /// <summary>The sticker's pixels, rows from the bottom up, as the level's material samples them.</summary>
     public sealed record StickerImage(Color32[] Pixels, int Width, int Height)

@@ -62,11 +62,12 @@ internal sealed class ProofRig : IDisposable
         return Settle();
     }
 
-    // Two frames past the gate (a frame may hold no physics step), so the guides have redrawn.
+    // A quick fold ends within the call; the frame after it clears its finished vertex turns, which
+    // would otherwise pile up and slow every later one.
     bool Settle()
     {
         bool ok = _host.StepUntil(() => FoldGate.IsOpen, 600);
-        _host.Step(2);
+        _host.Step(1);
         return ok;
     }
 

@@ -44,7 +44,8 @@ public static class StickerCoverage
     /// <summary>Measures the sheet as it lies now against the sticker's pixels (rows from the bottom up).</summary>
     /// <param name="shown">Called with the world point and the pixel of every sample that shows.</param>
     public static Result Measure(Shape shape, IReadOnlyList<ShapeTriangle> triangles, Vector2[] uv,
-        Color32[] pixels, int width, int height, Vector2 tiling, Vector2 offset, Action<Vector3, int, int> shown = null)
+        Color32[] pixels, int width, int height, Vector2 tiling, Vector2 offset, Action<Vector3, int, int> shown = null,
+        int samplesPerSide = MaxSamplesPerSide)
     {
         var faces = new Face[triangles.Count];
         for (int i = 0; i < triangles.Count; i++)
@@ -63,7 +64,7 @@ public static class StickerCoverage
             mapped.Add((i, Vector2.Min(f.UA, Vector2.Min(f.UB, f.UC)), Vector2.Max(f.UA, Vector2.Max(f.UB, f.UC))));
         }
 
-        int step = Math.Max(1, Math.Max(width, height) / MaxSamplesPerSide);
+        int step = Math.Max(1, Math.Max(width, height) / Math.Max(1, samplesPerSide));
         float pixelUv = step / (float)Math.Max(width, height) / MathF.Max(1e-6f, MathF.Min(MathF.Abs(tiling.X), MathF.Abs(tiling.Y)));
         int opaque = 0, covered = 0, mirrored = 0;
         for (int y = step / 2; y < height; y += step)

@@ -18,7 +18,9 @@ public static class TapPoints
     public static Vector2? Find(Shape shape, Area area)
     {
         var n = area.GetNormal();
-        foreach (var (a, b) in GuidePieces(shape, area).OrderByDescending(s => Vector2.Distance(s.a, s.b)))
+        var centre = new Vector2(area.BendingLineCenter.X, area.BendingLineCenter.Y);
+        // Nearest the line's middle first: there the tap's direction from the middle is plainest.
+        foreach (var (a, b) in GuidePieces(shape, area).OrderBy(s => Vector2.Distance((s.a + s.b) * 0.5f, centre)))
             foreach (var t in Along)
             {
                 var foot = Vector2.Lerp(a, b, t);

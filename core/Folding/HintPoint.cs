@@ -16,13 +16,17 @@ public static class HintPoint
     const float FallbackClearance = 0.22f;
     // A real tap lands a pixel or two off the point; the point must mean the same there.
     const float JitterPixels = 3f;
-    // Beside the line: no farther than this many clearances from it.
+    // Beside the line: no farther than four clearances from it, best one and a half.
     const int MaxOffsetSteps = 16;
+    const float BesideSteps = 1.5f;
 
     /// <summary>The point for the area: a fold when it is unfolded, an undo when it is folded; null when no tap does it.</summary>
     public static Vector3? Find(Shape shape, Area area)
     {
         if (shape == null || area == null) return null;
+        // In the first-run tutorial a tap folds only the tutorial's next area and opens nothing.
+        if (shape.Tutor && (area.Folded || shape.TutorAreaId >= shape.Areas.Length || !ReferenceEquals(shape.Areas[shape.TutorAreaId], area)))
+            return null;
         var sheet = new Sheet(shape, Clearance());
         var p = area.Folded ? sheet.Undo(area) : sheet.Fold(area);
         return p is { } q ? new Vector3(q, 0f) : null;
@@ -108,11 +112,13 @@ public static class HintPoint
                         float offset = k * _clear * 0.25f;
                         var p = centre + along * t + n * offset;
                         if (!Inside(p, turning)) continue;
-                        float clear = MathF.Min(Distance(p, others), offset);
-                        list.Add(new Candidate(p, Tier(clear, OnPaperAround(p, null)), clear, offset, MathF.Abs(t - mid)));
+                        float clear = Distance(p, others);
+                        // Off its own line by the clearance too, or the finger covers the line it points at.
+                        int tier = offset >= _clear - 1e-4f ? 2 * Band(clear) + (OnPaperAround(p, null) ? 0 : 1) : 2 * Bands;
+                        list.Add(new Candidate(p, tier, MathF.Min(clear, offset), MathF.Abs(offset - BesideSteps * _clear), MathF.Abs(t - mid)));
                     }
-            // Clear of the lines first, then nearest the line, then nearest the middle of what is drawn.
-            var ranked = list.OrderBy(c => c.Tier).ThenBy(c => c.Tier < 2 ? c.Offset : -c.Clear).ThenBy(c => c.Middle).ToList();
+            // Clear of the lines first, then a finger's width beside its own, then nearest the middle of what is drawn.
+            var ranked = list.OrderBy(c => c.Tier).ThenBy(c => c.Tier < 2 * (Bands - 1) ? c.Offset : -c.Clear).ThenBy(c => c.Middle).ToList();
             bool Folds(Vector2 q) => ReferenceEquals(_shape.ChooseArea(new Vector3(q, 0f)), area);
             // Where other lines take every tap beside this one, any of its flap that a tap still folds,
             // nearest the line first, is better than no hint.
@@ -198,7 +204,7 @@ public static class HintPoint
                 if (top < 0 || _shape.ChooseArea(new Vector3(p, 0f)) != null) continue;
                 float clear = Distance(p, lines);
                 // Clear of the lines first; then the flap itself on top, so the finger sits on what it opens.
-                int tier = (clear >= _clear ? 0 : 4) + (flap[top] ? 0 : 2) + (OnPaperAround(p, flap) ? 0 : 1);
+                int tier = 4 * Band(clear) + (flap[top] ? 0 : 2) + (OnPaperAround(p, flap) ? 0 : 1);
                 list.Add(new Candidate(p, tier, clear, 0f, Vector2.Distance(p, middle)));
             }
             var ranked = list.OrderBy(c => c.Tier).ThenBy(c => -MathF.Min(c.Clear, 2f * _clear)).ThenBy(c => c.Middle).ToList();
@@ -217,8 +223,9 @@ public static class HintPoint
 
         // ---- the sheet as drawn ----
 
-        // 0: clear of every line by the clearance, with paper all round; 1: clear; 2: as clear as it gets.
-        int Tier(float clear, bool paperAround) => clear >= _clear ? (paperAround ? 0 : 1) : 2;
+        // How clear of the lines: 0 at twice the clearance, 1 at one and a half, 2 at one, 3 closer.
+        int Band(float clear) => clear >= 2f * _clear ? 0 : clear >= 1.5f * _clear ? 1 : clear >= _clear ? 2 : 3;
+        const int Bands = 4;
 
         IEnumerable<Vector2> Around(Vector2 p)
         {

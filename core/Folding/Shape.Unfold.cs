@@ -291,20 +291,75 @@ public partial class Shape
         StartCoroutine(FoldRight());
     }
 
+    /// <summary>Seeds the auto-solve's choice of order; the same seed picks the same order, so a run can be replayed.</summary>
+    internal static int AutoSolveSeed { get; set; }
+
     IEnumerator FoldRight()
     {
         _autoSolving = true;
-        if (_folded.Count > 0) StartUnfoldeAll();
-        while (!FoldGate.IsOpen) yield return null;
-
-        var paths = _rightAnswerService?.RightPaths;
-        if (paths == null || paths.Count == 0) { _autoSolving = false; yield break; }
-        var path = paths[Random.Shared.Next(0, paths.Count)];
-        foreach (var area in path)
+        Area current = null;
+        bool ended = false;
+        void End(Area a) { if (a == current) ended = true; }
+        OnEndFoldingArea += End;
+        try
         {
-            TryRotateArea(area);
+            if (_folded.Count > 0) StartUnfoldeAll();
             while (!FoldGate.IsOpen) yield return null;
+
+            var paths = FoldablePaths();
+            if (paths.Count == 0)
+            {
+                Log.Warning("Auto-solve: no right order of this level can be folded with its prerequisites");
+                yield break;
+            }
+            int seed = AutoSolveSeed;
+            var path = paths[new Random(seed).Next(paths.Count)];
+            Log.Info($"Auto-solve: seed {seed}, order {string.Join(",", path.Select(a => Array.IndexOf(_areas, a)))}");
+
+            foreach (var area in path)
+            {
+                current = area;
+                ended = false;
+                TryRotateArea(area);
+                if (!area.Folded)
+                {
+                    Log.Warning($"Auto-solve: area {Array.IndexOf(_areas, area)} could not be folded; stopped");
+                    yield break;
+                }
+                // The fold's own end, not only the gate: something else may open the gate mid-turn.
+                while (!ended || !FoldGate.IsOpen) yield return null;
+            }
         }
-        _autoSolving = false;
+        finally
+        {
+            OnEndFoldingArea -= End;
+            _autoSolving = false;
+        }
+    }
+
+    /// <summary>The right orders of the level's length that the prerequisites let a player fold, in file order.</summary>
+    List<Area[]> FoldablePaths()
+    {
+        var result = new List<Area[]>();
+        var paths = _rightAnswerService?.RightPaths;
+        if (paths == null) return result;
+        foreach (var path in paths)
+        {
+            if (_targetFoldedCount > 0 && path.Length != _targetFoldedCount) continue;
+            var folded = new HashSet<int>();
+            bool ok = true;
+            foreach (var area in path)
+            {
+                int id = Array.IndexOf(_areas, area);
+                if (id < 0 || folded.Contains(id) || !(area.ActiveIfFoldedAreasId ?? Array.Empty<int>()).All(folded.Contains))
+                {
+                    ok = false;
+                    break;
+                }
+                folded.Add(id);
+            }
+            if (ok) result.Add(path);
+        }
+        return result;
     }
 }

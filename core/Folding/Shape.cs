@@ -58,6 +58,7 @@ public partial class Shape : Component
 
     internal IReadOnlyList<FoldedInfo> Folded => _folded;
     internal bool Tutor => _tutor;
+    internal int TutorAreaId => _tutorAreaId;
     internal int TargetFoldedCount => _targetFoldedCount;
     internal bool AutoSolving => _autoSolving;
     internal IReadOnlyList<ShapeTriangle> AllTriangles => _allTriangles;
@@ -66,12 +67,12 @@ public partial class Shape : Component
     float _foldWait = FOLD_WAIT;
 
     /// <summary>
-    /// Folds in one frame with no pause: the authoring proofs replay thousands of orders. The end
+    /// Folds at once with no pause: the authoring proofs replay thousands of orders. The end
     /// positions are the same as at full speed, so what they prove holds for the game.
     /// </summary>
     internal void UseQuickFolds()
     {
-        _frames = 1;
+        _frames = 0;
         _foldWait = 0f;
     }
 
@@ -205,7 +206,8 @@ public partial class Shape : Component
 
     void Clicked(Vector2 clickPos)
     {
-        if (!FoldGate.IsOpen) return;
+        // Taps wait while the auto-solve folds: the gate opens between its folds.
+        if (!FoldGate.IsOpen || _autoSolving) return;
         var camera = Camera.Main;
         if (camera == null) return;
         if (!TryGetSheetPoint(camera, clickPos, out var w)) return;

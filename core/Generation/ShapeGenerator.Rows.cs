@@ -70,6 +70,53 @@ public partial class ShapeGenerator
         return true;
     }
 
+    /// <summary>
+    /// The outline's left half as the rows need it: finite points on the grid, starting on the
+    /// bottom row, rising at every step but a level last one, left of the middle, and a pointed
+    /// top only at its end and reached by a rising step. Reads no grid, so it runs before one is made.
+    /// </summary>
+    internal static string CheckOutline(Vector3[] outline, int width)
+    {
+        int n = outline.Length / 2;
+        if (n < 1) return $"the outline has {outline.Length} points; it needs at least 2";
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return $"outline point {i} ({p.X}, {p.Y}) is not a number";
+        }
+
+        var rows = new int[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            rows[i] = SnapIndex(outline[i].Y, width);
+            int column = SnapIndex(outline[i].X, width);
+            if (rows[i] < 0 || rows[i] >= width || column < 0 || column >= width)
+                return $"outline point {i} ({outline[i].X}, {outline[i].Y}) lies off the grid";
+        }
+        if (rows[0] != 0)
+            return $"the outline starts on grid row {rows[0]} (y = {outline[0].Y}); it must start on the bottom row";
+
+        for (int i = 0; i < n; i++)
+        {
+            if (rows[i + 1] < rows[i]) return $"the outline falls from point {i} to point {i + 1}; its left half must rise";
+            if (rows[i + 1] == rows[i] && i + 1 < n)
+                return $"the outline is level from point {i} to point {i + 1}; only its last step, the top, may be level";
+        }
+        bool levelTop = rows[n] == rows[n - 1];
+        int lastLeft = levelTop ? n - 1 : n;
+        for (int i = 0; i <= lastLeft; i++)
+            if (2 * SnapIndex(outline[i].X, width) > width - 1)
+                return $"outline point {i} ({outline[i].X}, {outline[i].Y}) lies right of the middle; the left half stays in x <= 0.5";
+
+        if (!ShapeHasSharpEnd(outline)) return null;
+        var top = outline[n];
+        if (!(Approximately(top.X, 0.5f) && Approximately(top.Y, 1f)))
+            return $"the pointed top (0.5, 1) must be the last point of the left half, point {n}";
+        if (levelTop)
+            return $"the outline has a level top and a point at (0.5, 1): a pointed top is reached by a rising step; a level top leaves the middle point out";
+        return null;
+    }
+
     void CalculateShapeVertices(Vector3[] outline)
     {
         _gridShapeVerticesPositions = new List<List<Vector2>>(RowCapacity);

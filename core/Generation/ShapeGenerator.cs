@@ -14,6 +14,13 @@ public partial class ShapeGenerator : Component
     // Every vertex index has to fit one 16-bit index buffer of the drawing backend.
     internal const int MaxMeshVertices = ushort.MaxValue;
 
+    /// <summary>
+    /// The densest grid whose full square sheet (4 triangles of 3 own vertices per cell) a mesh can
+    /// index. Checked before anything is allocated: one wrong number in an outline file must not
+    /// cost gigabytes.
+    /// </summary>
+    public static readonly int MaxDetalization = (int)Math.Sqrt(MaxMeshVertices / 12.0);
+
     static readonly Vector2 GridStart = new(-1.5f, -1.5f);
     static readonly Vector2 GridEnd = new(1.5f, 1.5f);
     static readonly Vector3 ForwardPosition = new(0, 0, 1);
@@ -96,6 +103,10 @@ public partial class ShapeGenerator : Component
         _buildError = null;
         if (shapeData?.GeneralVertices == null) return Fail("it has no outline");
         if (shapeData.Detalization < 1) return Fail($"Detalization {shapeData.Detalization} gives no grid");
+        if (shapeData.Detalization > MaxDetalization)
+            return Fail($"Detalization {shapeData.Detalization} is over {MaxDetalization}, the densest grid whose sheet a mesh can index");
+        var outlineError = CheckOutline(shapeData.GeneralVertices, shapeData.Detalization + 1);
+        if (outlineError != null) return Fail(outlineError);
 
         CreateGrid(GridStart, GridEnd, shapeData.Detalization + 1);
         CalculateShapeVertices(shapeData.GeneralVertices);
@@ -122,11 +133,54 @@ public partial class ShapeGenerator : Component
             if (area == null) return Fail($"area {i} is missing");
             if (!InRange(area.StartBendingLineVertexId, count) || !InRange(area.EndBendingLineVertexId, count))
                 return Fail($"area {i} fold line vertex ids {area.StartBendingLineVertexId}, {area.EndBendingLineVertexId} are outside the {count} vertices");
+            // A line without length has no normal: its area would take every triangle and every tap.
+            var s = _shapeVerticesPositions[area.StartBendingLineVertexId];
+            var e = _shapeVerticesPositions[area.EndBendingLineVertexId];
+            if (Vector2.Distance(s, e) <= MathUtils.NORMALIZE_EPSILON)
+                return Fail($"area {i} fold line from vertex {area.StartBendingLineVertexId} to {area.EndBendingLineVertexId} has no length");
             foreach (var id in area.LineVerticesIds ?? Array.Empty<int>())
                 if (!InRange(id, count))
                     return Fail($"area {i} guide vertex id {id} is outside the {count} vertices");
+            foreach (var id in area.ActiveIfFoldedAreasId ?? Array.Empty<int>())
+                if (!InRange(id, areas.Length))
+                    return Fail($"area {i} needs area {id}, and the sheet has {areas.Length} areas");
         }
-        return true;
+        var cycle = FindPrerequisiteCycle(areas);
+        return cycle == null || Fail(cycle);
+    }
+
+    /// <summary>An area waiting on itself, directly or through others, can never become active.</summary>
+    static string FindPrerequisiteCycle(Area[] areas)
+    {
+        // 0 unseen, 1 on the current path, 2 done.
+        var state = new int[areas.Length];
+        var path = new List<int>();
+        string found = null;
+
+        bool Visit(int i)
+        {
+            state[i] = 1;
+            path.Add(i);
+            foreach (var need in areas[i].ActiveIfFoldedAreasId ?? Array.Empty<int>())
+            {
+                if (state[need] == 1)
+                {
+                    var ring = path.Skip(path.IndexOf(need)).ToList();
+                    found = ring.Count == 1 ? $"area {need} needs itself"
+                        : ring.Count == 2 ? $"areas {ring[0]} and {ring[1]} need each other"
+                        : $"areas {string.Join(", ", ring)} need each other in a ring";
+                    return true;
+                }
+                if (state[need] == 0 && Visit(need)) return true;
+            }
+            path.RemoveAt(path.Count - 1);
+            state[i] = 2;
+            return false;
+        }
+
+        for (int i = 0; i < areas.Length; i++)
+            if (state[i] == 0 && Visit(i)) return found;
+        return null;
     }
 
     static bool InRange(int id, int count) => id >= 0 && id < count;
@@ -136,7 +190,8 @@ public partial class ShapeGenerator : Component
         if (_buildError != null) return false;
         _buildError = problem;
         var level = _levelName ?? "unnamed";
-        Log.Error($"Level '{level}': the sheet cannot be built: {problem}");
+        var file = string.IsNullOrEmpty(_shapeData?.Source) ? "" : $" (outline '{_shapeData.Source}')";
+        Log.Error($"Level '{level}'{file}: the sheet cannot be built: {problem}");
         return false;
     }
 
@@ -276,9 +331,7 @@ public partial class ShapeGenerator : Component
 
     void FillShapeData(Area[] areas)
     {
-        // Ids out of range were refused before the build; what is left to report (a fold line
-        // whose ends share a point, a prerequisite that names no area) still builds, with zero
-        // line data in place of NaN.
+        // Bad ids, lines without length and prerequisite rings were refused before the build.
         if (_shapeData.Areas != null) _shapeData.CalculateAreasData(_vertices, _levelName ?? "unnamed");
         foreach (var area in areas)
         {

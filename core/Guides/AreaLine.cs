@@ -6,7 +6,7 @@ namespace Core;
 /// <summary>
 /// One fold-line guide: redrawn every physics step from its area's line vertices, hidden while
 /// the area is folded or inactive, keeping only the pieces that still run the way the line ran
-/// when the guide was made.
+/// when the guide was made; each run of touching pieces is drawn on its own.
 /// </summary>
 public sealed class AreaLine : Component
 {

@@ -67,15 +67,30 @@ public sealed class Level
     }
 
     /// <summary>
-    /// Whether the loaded record fits the sheet built from <see cref="Shape"/>: one UV per vertex and
-    /// right triangles that exist. Logs why not.
+    /// Whether the loaded record fits the sheet built from <see cref="Shape"/>: one UV per vertex,
+    /// right triangles that exist, a fold count the sheet's areas can reach. Logs why not.
     /// </summary>
-    public bool FitsSheet(int vertexCount, int triangleCount)
+    public bool FitsSheet(int vertexCount, int triangleCount, int areaCount)
     {
         if (_info == null) { Log.Error($"Level '{Name}': no level info loaded"); return false; }
-        var reason = _info.Validate(vertexCount, triangleCount);
+        var reason = _info.Validate(vertexCount, triangleCount, areaCount);
         if (reason == null) return true;
         Log.Error($"Level '{Name}': level info file '{Name}.data' does not fit its sheet: {reason}");
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the right orders read for this level agree with its fold count: the judgement waits
+    /// for exactly that many folds, so orders of another length mean one of the two files belongs to
+    /// something else. No orders (a missing or damaged file) says nothing either way.
+    /// </summary>
+    public bool FitsRightOrders(IReadOnlyList<Area[]> paths)
+    {
+        if (_info == null || paths == null || paths.Count == 0) return true;
+        int length = paths[0].Length;
+        if (length == _info.FoldedCount) return true;
+        Log.Error($"Level '{Name}': level info file '{Name}.data' asks for {_info.FoldedCount} folds, but its right orders in "
+            + $"'{Generic.Constants.PREFIX_RIGHT_ANSWER}{Name}.json' have {length}; the level could never be won");
         return false;
     }
 
@@ -104,12 +119,17 @@ public sealed class Level
         throw new InvalidDataException(message);
     }
 
-    public static Level FromJson(string json)
+    public static Level FromJson(string json, string source = null)
     {
-        if (string.IsNullOrWhiteSpace(json)) { Log.Error("Level: empty JSON"); return null; }
+        var file = source == null ? "Level" : $"Level file '{source}'";
+        if (string.IsNullOrWhiteSpace(json)) { Log.Error($"{file}: empty JSON"); return null; }
         Level level;
         try { level = JsonConvert.DeserializeObject<Level>(json); }
-        catch (JsonException e) { Log.Error($"Level could not be read: {e.Message}"); return null; }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+        {
+            Log.Error($"{file} could not be read: {e.Message}");
+            return null;
+        }
         if (level == null) return null;
         if (level.Shape == null && !string.IsNullOrEmpty(level.ShapeAddress)) level.Shape = ShapeData.Load(level.ShapeAddress);
         else if (level.Shape != null)
@@ -117,6 +137,7 @@ public sealed class Level
             level.Shape.GeneralVertices ??= Array.Empty<Vector3>();
             level.Shape.Areas ??= Array.Empty<Area>();
             foreach (var a in level.Shape.Areas) a?.FillMissing();
+            level.Shape.Source ??= source;
         }
         return level;
     }
@@ -125,7 +146,7 @@ public sealed class Level
     public static Level LoadAsset(string address)
     {
         var text = Assets.ReadText(address);
-        return text == null ? null : FromJson(text);
+        return text == null ? null : FromJson(text, address);
     }
 
     public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented);

@@ -19,12 +19,13 @@ public sealed class RightAnswerService : IRightAnswerService
     /// </summary>
     public bool Load(string levelName, Area[] areas)
     {
-        var paths = TryRead(levelName, areas, out var record);
+        var paths = TryRead(levelName, areas, out var record, out var problem);
         if (paths == null)
         {
             _rightPaths = new List<Area[]>();
             _levelRightAreas = null;
-            Log.Info("Right path for " + levelName + " not found");
+            // The level plays on without hints or undo guidance, which a player notices: a warning, not news.
+            Log.Warning($"Right path for {levelName} not found: '{Constants.PREFIX_RIGHT_ANSWER}{levelName}.json' {problem}");
             return false;
         }
         _levelRightAreas = record;
@@ -32,23 +33,27 @@ public sealed class RightAnswerService : IRightAnswerService
         return true;
     }
 
-    static List<Area[]> TryRead(string levelName, Area[] areas, out LevelRightAreas record)
+    static List<Area[]> TryRead(string levelName, Area[] areas, out LevelRightAreas record, out string problem)
     {
         record = null;
-        if (areas == null) return null;
+        problem = null;
+        if (areas == null) { problem = "cannot be matched: the level has no areas"; return null; }
         var text = FileSystemUtil.LoadJson(Constants.PREFIX_RIGHT_ANSWER + levelName);
-        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (text == null) { problem = "is missing or unreadable"; return null; }
+        if (string.IsNullOrWhiteSpace(text)) { problem = "is empty"; return null; }
         try
         {
             // A ragged grid cannot become a two-dimensional array, so the parser refuses it.
             record = JsonConvert.DeserializeObject<LevelRightAreas>(text);
         }
-        catch (Exception e) when (e is JsonException or OverflowException or InvalidCastException or FormatException)
+        catch (Exception e) when (e is JsonException or OverflowException or InvalidCastException or FormatException or ArgumentException)
         {
+            problem = $"is damaged: {e.Message}";
             return null;
         }
         var grid = record?.AreasIds;
-        if (grid == null) return null;
+        if (grid == null) { problem = "is damaged: it holds no AreasIds grid"; return null; }
+        if (grid.GetLength(0) == 0 || grid.GetLength(1) == 0) { problem = "is damaged: it holds no right order"; return null; }
         var paths = new List<Area[]>(grid.GetLength(0));
         for (int r = 0; r < grid.GetLength(0); r++)
         {
@@ -56,7 +61,11 @@ public sealed class RightAnswerService : IRightAnswerService
             for (int c = 0; c < path.Length; c++)
             {
                 int id = grid[r, c];
-                if (id < 0 || id >= areas.Length || areas[id] == null) return null;
+                if (id < 0 || id >= areas.Length || areas[id] == null)
+                {
+                    problem = $"is damaged: order {r} names area {id}, and the level has {areas.Length} areas";
+                    return null;
+                }
                 path[c] = areas[id];
             }
             paths.Add(path);

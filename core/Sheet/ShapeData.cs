@@ -14,22 +14,25 @@ public sealed class ShapeData
     public Area[] Areas = Array.Empty<Area>();
     /// <summary>Selects the generator's older triangulation.</summary>
     public bool OldGeneration;
+    /// <summary>The content address it was read from, for messages; null when made in code.</summary>
+    [JsonIgnore] public string Source;
 
-    public static ShapeData FromJson(string json)
+    public static ShapeData FromJson(string json, string source = null)
     {
-        if (string.IsNullOrWhiteSpace(json)) { Log.Error("Sheet outline: empty JSON"); return null; }
+        var name = source == null ? "Sheet outline" : $"Sheet outline '{source}'";
+        if (string.IsNullOrWhiteSpace(json)) { Log.Error($"{name}: empty JSON"); return null; }
         try
         {
             var data = JsonConvert.DeserializeObject<ShapeData>(json);
-            if (data == null) return null;
+            if (data == null) { Log.Error($"{name}: holds no outline"); return null; }
             data.GeneralVertices ??= Array.Empty<Vector3>();
             data.Areas ??= Array.Empty<Area>();
             foreach (var a in data.Areas) a?.FillMissing();
             return data;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
         {
-            Log.Error($"Sheet outline could not be read: {e.Message}");
+            Log.Error($"{name} could not be read: {e.Message}");
             return null;
         }
     }
@@ -38,7 +41,9 @@ public sealed class ShapeData
     public static ShapeData Load(string address)
     {
         var text = Assets.ReadText(address);
-        return text == null ? null : FromJson(text);
+        var data = text == null ? null : FromJson(text, address);
+        if (data != null) data.Source = address;
+        return data;
     }
 
     public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented);

@@ -6,15 +6,19 @@ namespace KelpPlugin;
 public class GachaBox
 {
     public string UID;
-    public int TotalWeight;
-    /// <summary>Shares each authored entry's item; the weights are running totals.</summary>
+    /// <summary>64-bit: authored weights near the 32-bit limit add up past it.</summary>
+    public long TotalWeight;
+    /// <summary>Shares each authored entry's item; the weights are running totals (saturated at the 32-bit limit, see <see cref="_runningTotals"/>).</summary>
     public List<GachaItem> InnerRewardList;
+
+    long[] _runningTotals = Array.Empty<long>();
 
     public void InitBoxWithData(BoxData Data)
     {
         UID = Data.BoxUID;
         TotalWeight = 0;
         var list = new List<GachaItem>();
+        var totals = new List<long>();
         if (Data.RewardsList != null)
         {
             for (int i = 0; i < Data.RewardsList.Count; i++)
@@ -27,10 +31,12 @@ public class GachaBox
                     continue;
                 }
                 TotalWeight += entry.Weight;
-                list.Add(new GachaItem(entry.Item, TotalWeight));
+                totals.Add(TotalWeight);
+                list.Add(new GachaItem(entry.Item, (int)Math.Clamp(TotalWeight, int.MinValue, int.MaxValue)));
             }
         }
         InnerRewardList = list;
+        _runningTotals = totals.ToArray();
     }
 
     public List<Item> OpenBox(int Amount)
@@ -52,17 +58,21 @@ public class GachaBox
             Log.Error("Rewards are null!");
             return null;
         }
-        int r = EconomyRandom.Range(0, TotalWeight);
-        foreach (var entry in InnerRewardList)
+        long r = EconomyRandom.Range(0L, TotalWeight);
+        for (int i = 0; i < InnerRewardList.Count; i++)
         {
-            if (entry.Weight <= r) continue;
-            var item = entry.Item;
-            int amount = EconomyRandom.Range(item.Amount, item.MaxAmount + 1);
+            if (RunningTotal(i) <= r) continue;
+            var item = InnerRewardList[i].Item;
+            int amount = EconomyRandom.RangeInclusive(item.Amount, item.MaxAmount);
             return new Item(item.Type, item.UID, amount, 0);
         }
         Log.Error("Couldn't generate reward by weight!");
-        return InnerRewardList[EconomyRandom.Range(0, InnerRewardList.Count)].Item;
+        // A copy: a listener that edits its reward must not edit the config.
+        return new Item(InnerRewardList[EconomyRandom.Range(0, InnerRewardList.Count)].Item);
     }
+
+    // A list edited after the init has no 64-bit totals; its own running weights stand then.
+    long RunningTotal(int i) => i < _runningTotals.Length ? _runningTotals[i] : InnerRewardList[i].Weight;
 
     /// <summary>One item per distinct kind and id, first appearance first, spanning every entry's amounts.</summary>
     public List<Item> GetPossibleRewards()

@@ -33,7 +33,13 @@ public class BigNum
     {
         if (Coef == 1f) return;
         float hundredths = Coef * 100f;
-        int k = (int)Math.Round((double)hundredths, MidpointRounding.ToEven);
+        if (!float.IsFinite(hundredths))
+        {
+            // NaN or an overflowing coefficient would zero the number or make it meaningless.
+            Engine.Log.Error($"Unable to scale {this} by {Coef}");
+            return;
+        }
+        var k = new BigInteger(Math.Round((double)hundredths, MidpointRounding.ToEven));
         Amount = BigInteger.Divide(Amount * k, 100);
     }
 

@@ -32,6 +32,12 @@ public class BigNumStore
     public bool Remove(BigNum RemoveMe)
     {
         if (RemoveMe == null || string.IsNullOrEmpty(RemoveMe.UID) || BigData == null) return false;
+        if (RemoveMe.Amount.Sign < 0)
+        {
+            // Removing a negative amount would add to the number.
+            Log.Error($"Unable to remove a negative amount from BigNum {RemoveMe.UID}");
+            return false;
+        }
         if (!BigData.TryGetValue(RemoveMe.UID, out var stored))
         {
             Log.Error("Unable remove BigNum -> there is no such number!");

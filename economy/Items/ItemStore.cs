@@ -34,7 +34,7 @@ public class ItemStore
         {
             if (byUid.TryGetValue(copy.UID, out stored))
             {
-                stored.Amount += copy.Amount;
+                stored.Amount = SaturatedSum(stored, copy.Amount);
                 isNew = false;
             }
             else
@@ -49,6 +49,15 @@ public class ItemStore
             isNew = true;
         }
         EventOnItemChanged?.Invoke(stored, copy.Amount, isNew);
+    }
+
+    // An amount past the 32-bit limit would wrap to a negative count; it stops at the limit instead.
+    static int SaturatedSum(Item stored, int delta)
+    {
+        long sum = (long)stored.Amount + delta;
+        if (sum is >= int.MinValue and <= int.MaxValue) return (int)sum;
+        Log.Warning($"{stored} cannot hold {delta} more; it stays at the limit");
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
     }
 
     public void Add(List<Item> items)
@@ -81,6 +90,12 @@ public class ItemStore
     public bool Remove(string Type, string UID, int Amount, out Item Remained, bool bRemoveIfZero)
     {
         Remained = new Item(Type, UID, Amount, 0);
+        if (Amount < 0)
+        {
+            // Removing a negative amount would add to the store.
+            Log.Error($"Unable to remove a negative amount {Amount} of {Type}/{UID}");
+            return false;
+        }
         var stored = Get(Type, UID);
         if (stored == null) return false;
         if (stored.Amount < Amount)

@@ -35,7 +35,7 @@ public class LootBoxController : Component
     {
         if (bNewTickFlag)
         {
-            if (TickCoroutineHandle != null)
+            if (TickRunning)
             {
                 Log.Error("Tick Coroutine is already running!");
                 return;
@@ -44,8 +44,9 @@ public class LootBoxController : Component
         }
         else
         {
-            if (TickCoroutineHandle == null)
+            if (!TickRunning)
             {
+                TickCoroutineHandle = null;
                 Log.Error("Unable to stop coroutine: Tick Coroutine is not running!");
                 return;
             }
@@ -53,6 +54,9 @@ public class LootBoxController : Component
             TickCoroutineHandle = null;
         }
     }
+
+    // A routine that ended with its object (disabled, destroyed) is no longer running, so the timer can start again.
+    bool TickRunning => TickCoroutineHandle != null && !TickCoroutineHandle.IsDone;
 
     /// <summary>The one action a slot offers in its box's current state.</summary>
     public void BoxAction(int SlotNum, int Amount)
@@ -110,18 +114,28 @@ public class LootBoxController : Component
     {
         var box = GetMyBox(SlotNum);
         if (box.IsEmpty() || box.TimeLabel == DateTime.MinValue) return;
-        box.TimeLabel = box.TimeLabel.AddSeconds(-Amount);
+        box.TimeLabel = Shifted(box.TimeLabel, -(long)Amount);
         UpdateBoxTimer(box);
         UpdateEvent();
     }
 
-    /// <summary>Hands the rewards to listeners, then empties the slot; a supply box starts over instead.</summary>
+    /// <summary>
+    /// Hands the rewards of a ready box to listeners, then empties the slot; a supply box starts over instead.
+    /// A box that is new, idle or still opening pays nothing.
+    /// </summary>
     public void OpenSlot(int SlotNum)
     {
         var box = GetMyBox(SlotNum);
         if (box == null) return;
         // A record without an id is a free slot, not a box to open.
         if (box.IsEmpty()) return;
+        // The timer may have run out since the last pass.
+        if (box.State == FLootBox.EState.OPENING) UpdateBoxTimer(box);
+        if (box.State != FLootBox.EState.READY_TO_OPEN)
+        {
+            Log.Error($"Loot box {box.UID} in slot {SlotNum} is not ready to open ({box.State})");
+            return;
+        }
         OpenBox(box, 1);
         if (!box.IsSupply)
         {
@@ -220,6 +234,16 @@ public class LootBoxController : Component
     // Saved or authored boxes may lack the timer record; it is made on first use.
     static Item TimerOf(FLootBox box) => box.OpenConditions ??= new Item();
 
+    // A damaged save can put the start near either end of the calendar; the shift stops there instead of throwing.
+    static DateTime Shifted(DateTime time, long seconds)
+    {
+        long ticks = Math.Clamp(seconds, -(long)int.MaxValue - 1, int.MaxValue) * TimeSpan.TicksPerSecond;
+        long target = time.Ticks + ticks;
+        // The minimum date means "never started", so the earliest start is one tick after it.
+        target = Math.Clamp(target, DateTime.MinValue.Ticks + 1, DateTime.MaxValue.Ticks);
+        return new DateTime(target, DateTimeKind.Utc);
+    }
+
     void UpdateBoxTimer(FLootBox box)
     {
         var timer = TimerOf(box);
@@ -250,6 +274,13 @@ public class LootBoxController : Component
     {
         var template = Data.StoreSettings ?? new FLootBoxStore();
         var templateSlots = template.Slots ?? new List<FLootBox>();
+        for (int i = 0; i < templateSlots.Count; i++)
+        {
+            var t = templateSlots[i];
+            // Only supply boxes own a slot; an ordinary box there would overwrite the player's box at every start.
+            if (t != null && !string.IsNullOrEmpty(t.UID) && !t.IsSupply)
+                Log.Error($"Loot box template slot {i} names '{t.UID}', which is not a supply box; the slot is treated as a normal slot");
+        }
         var saved = Load();
 
         if (saved?.Slots != null && saved.Slots.Count == templateSlots.Count)
@@ -291,11 +322,11 @@ public class LootBoxController : Component
     /// <summary>What a saved slot becomes under the current template entry.</summary>
     FLootBox Reconcile(FLootBox templateEntry, FLootBox saved)
     {
-        if (templateEntry == null || string.IsNullOrEmpty(templateEntry.UID))
+        if (templateEntry == null || !templateEntry.IsSupply)
             return saved != null && saved.IsSupply ? null : saved;
 
         var catalogued = Data.GetBox(templateEntry.UID);
-        if (saved == null || !templateEntry.IsSupply) return new FLootBox(catalogued);
+        if (saved == null) return new FLootBox(catalogued);
         if (!saved.IsSupply) return saved;
 
         // Both supply: the box keeps its progress but takes the configured timer and reward count.

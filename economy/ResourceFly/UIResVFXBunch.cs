@@ -4,7 +4,10 @@ using KelpPlugin.Constants;
 
 namespace KelpPlugin;
 
-/// <summary>Bursts pooled icons of an item out of a point under this object, all in one frame.</summary>
+/// <summary>
+/// Bursts pooled icons of an item out of a point under this object, all in one frame. The icons fly
+/// beside the bunch, not under it, so removing the bunch early never destroys the pool's copies.
+/// </summary>
 public class UIResVFXBunch : Component
 {
     public const string DefaultIconAddress = "Resource/SOFT.png";
@@ -17,6 +20,7 @@ public class UIResVFXBunch : Component
         int count = ResVFXCount.For(Item);
         if (count == 0) return;
         var address = IconAddress(Item);
+        var launched = new List<(int index, UIResVFX icon)>(count);
         for (int i = 0; i < count; i++)
         {
             var go = TheObjectPool.Get(VFX.SoftVFX, Vector3.Zero, Quaternion.Identity, true);
@@ -28,13 +32,18 @@ public class UIResVFXBunch : Component
                 go.CustomDestroy();
                 continue;
             }
-            var t = go.Transform;
-            t.SetParent(Transform, worldPositionStays: false);
-            t.LocalPosition = StartPosLocal;
-            t.LocalScale = new Vector3(Scale);
+            ResVFXPlacement.PlaceBeside(go.Transform, Transform, StartPosLocal, null, Scale);
             var image = icon.Icon;
             if (image != null) _ = image.LoadSpriteAsync(address);
-            icon.SetDistort(i, Destination, i == count - 1 ? GameObject : null);
+            launched.Add((i, icon));
         }
+        // The last icon that really flies takes the bunch with it; with none, nothing would ever remove it.
+        if (launched.Count == 0)
+        {
+            GameObject.CustomDestroy();
+            return;
+        }
+        for (int k = 0; k < launched.Count; k++)
+            launched[k].icon.SetDistort(launched[k].index, Destination, k == launched.Count - 1 ? GameObject : null);
     }
 }

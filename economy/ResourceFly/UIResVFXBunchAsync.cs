@@ -5,7 +5,7 @@ namespace KelpPlugin;
 
 /// <summary>
 /// Bursts icons made one after another from a template address. Removing the bunch stops the launches;
-/// icons already on their way keep flying.
+/// icons already on their way keep flying (they fly beside the bunch, not under it).
 /// </summary>
 public class UIResVFXBunchAsync : Component
 {
@@ -30,14 +30,15 @@ public class UIResVFXBunchAsync : Component
                 go.CustomDestroy();
                 continue;
             }
-            var t = go.Transform;
-            t.SetParent(Transform, worldPositionStays: false);
-            t.Position = StartPos;
-            t.LocalScale = new Vector3(Scale);
+            ResVFXPlacement.PlaceBeside(go.Transform, Transform, null, StartPos, Scale);
             var image = icon.Icon;
             if (image != null) _ = image.LoadSpriteAsync(IconPath);
-            icon.SetDistort(i, Destination, i == count - 1 ? GameObject : null);
+            bool last = i == count - 1;
+            icon.SetDistort(i, Destination, last ? GameObject : null);
+            if (last) return;
         }
+        // The last icon could not be made: nothing else would remove the bunch.
+        GameObject.CustomDestroy();
     }
 
     async Task<GameObject> Instantiate(CancellationToken token)

@@ -5,7 +5,8 @@ namespace KelpPlugin;
 
 /// <summary>
 /// Keeps the day's task list, the implementations of its open tasks and the reward road that the
-/// claimed points feed. Generated lists and progress live in memory until the next claim, replace or save.
+/// claimed points feed. A new list, every progress and every claim are saved at once, so a restart on the
+/// same day finds the same tasks and the same claims.
 /// </summary>
 public class ATaskMaster : AManager<ATaskMaster>
 {
@@ -34,7 +35,8 @@ public class ATaskMaster : AManager<ATaskMaster>
         EndAllImplementations();
 
         var saved = Load(SaveKey);
-        if (saved == null || !saved.Valid)
+        bool generated = saved == null || !saved.Valid;
+        if (generated)
         {
             // A save of any kind means a returning player on a new day.
             var tasks = saved != null ? AllTasks?.GenerateNewTasks() : AllTasks?.GenerateForNewUser();
@@ -43,8 +45,10 @@ public class ATaskMaster : AManager<ATaskMaster>
         }
         else SaveData = saved;
 
-        InitRewardRoad();
+        bool roadRestarted = InitRewardRoad();
         InitImplementations();
+        // Unsaved, a restart on the same day would draw the tasks again.
+        if (generated || roadRestarted) Save();
     }
 
     /// <summary>Swaps the task for a fresh one of the same difficulty, in any state.</summary>
@@ -84,18 +88,38 @@ public class ATaskMaster : AManager<ATaskMaster>
     }
 
     /// <summary>
-    /// Records reward-road reward <paramref name="Index"/> as claimed (never lower). True when that was
-    /// the road's last reward and a new road has started. Neither checks the level nor saves.
+    /// Records reward-road reward <paramref name="Index"/> as claimed and saves. Rewards are claimed in order,
+    /// each once, and only up to the level reached: the road keeps one claimed index, so a claim that skipped
+    /// a lower reward would take that one away. True when that was the road's last reward and a new road has started.
     /// </summary>
     public bool ClaimRewardRoad(int Index)
     {
         var road = SaveData?.RewardRoad;
         if (road == null) return false;
+        if (Index <= road.ClaimedReward)
+        {
+            Log.Error($"Reward road reward {Index} is already claimed");
+            return false;
+        }
+        if (Index > road.CurrentLevel)
+        {
+            Log.Error($"Reward road reward {Index} is not reached yet (level {road.CurrentLevel})");
+            return false;
+        }
+        if (Index != road.ClaimedReward + 1)
+        {
+            Log.Error($"Reward road reward {Index} cannot be claimed before reward {road.ClaimedReward + 1}");
+            return false;
+        }
         road.ClaimReward(Index);
-        if (!AllRoadRewardsClaimed(road)) return false;
-        Log.Warning("Init new reward road!");
-        RestartRoad(road);
-        return true;
+        bool restarted = AllRoadRewardsClaimed(road);
+        if (restarted)
+        {
+            Log.Warning("Init new reward road!");
+            RestartRoad(road);
+        }
+        Save();
+        return restarted;
     }
 
     public virtual void Save()
@@ -123,18 +147,21 @@ public class ATaskMaster : AManager<ATaskMaster>
         base.OnDestroy();
     }
 
-    void InitRewardRoad()
+    /// <summary>True when every reward had been claimed and a new road started.</summary>
+    bool InitRewardRoad()
     {
         if (SaveData == null)
         {
             Log.Error("Unablt to init Reward Road for tasks!");
-            return;
+            return false;
         }
         var road = new AProgress { Config = AllTasks?.RewardRoadConfig };
         road.Init(0);
         road.Load();
         SaveData.RewardRoad = road;
-        if (AllRoadRewardsClaimed(road)) RestartRoad(road);
+        if (!AllRoadRewardsClaimed(road)) return false;
+        RestartRoad(road);
+        return true;
     }
 
     static bool AllRoadRewardsClaimed(AProgress road) => road.ClaimedReward + 1 == (road.Config?.Levels?.Count ?? 0);
@@ -190,5 +217,10 @@ public class ATaskMaster : AManager<ATaskMaster>
         ActiveTasks.Clear();
     }
 
-    void ForwardProgress(FTask task) => EventTaskProgress?.Invoke(task);
+    // Progress is written into the list's own record; saving here keeps it across a restart.
+    void ForwardProgress(FTask task)
+    {
+        Save();
+        EventTaskProgress?.Invoke(task);
+    }
 }

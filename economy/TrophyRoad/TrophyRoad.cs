@@ -76,7 +76,12 @@ public class TrophyRoad
         OutReward = null;
         if (UnclaimedReward == null || !UnclaimedReward.Remove(InLevelIndex)) return false;
         var reward = GetRewardItem(InLevelIndex);
-        if (reward == null) return false;
+        if (reward == null)
+        {
+            // Unsaved, the level would be claimable again after a restart.
+            Save();
+            return false;
+        }
         OutReward = new Item(reward);
         Save();
         return true;
@@ -103,7 +108,7 @@ public class TrophyRoad
         if (CurrentProgress.y >= CurrentProgress.z)
         {
             delta = LevelAt(CurrentProgress.y) - CurrentLevel;
-            for (int i = 1; i <= delta; i++) AddRewardIndex(CurrentLevel + i);
+            if (delta > 0) AddRewardIndices(CurrentLevel + 1, delta);
             CurrentLevel += delta;
             var (lower, upper) = MyConfig.GetLevelBounds(CurrentLevel);
             CurrentProgress.x = lower;
@@ -122,11 +127,22 @@ public class TrophyRoad
         return (int)Math.Clamp(Math.Floor(root), int.MinValue, int.MaxValue);
     }
 
-    void AddRewardIndex(int InLevel)
+    // One pass for a whole climb: levels passed are above every index already listed, so they append in
+    // order; only a list that a damaged save left unordered is merged and sorted, once.
+    void AddRewardIndices(int first, int count)
     {
         UnclaimedReward ??= new List<int>();
-        if (UnclaimedReward.Contains(InLevel)) return;
-        UnclaimedReward.Add(InLevel);
-        UnclaimedReward.Sort();
+        var list = UnclaimedReward;
+        if (list.Count == 0 || list[^1] < first)
+        {
+            list.EnsureCapacity(list.Count + count);
+            for (long i = 0; i < count; i++) list.Add((int)(first + i));
+            return;
+        }
+        var known = new HashSet<int>(list);
+        for (long i = 0; i < count; i++) known.Add((int)(first + i));
+        list.Clear();
+        list.AddRange(known);
+        list.Sort();
     }
 }

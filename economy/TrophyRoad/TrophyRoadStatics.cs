@@ -22,7 +22,15 @@ public static class TrophyRoadStatics
             Log.Error($"Saved trophy road could not be read: {e.Message}");
             road = null;
         }
-        if (!IsValid(road)) return New(InMyConfig);
+        if (road == null || road.CurrentLevel < 0) return New(InMyConfig);
+        if (!IsValid(road))
+        {
+            // A curve below zero at the start gives negative bounds by itself; rebuilding would lose the points.
+            var (lower, upper) = InMyConfig.GetLevelBounds(road.CurrentLevel);
+            Log.Warning($"Trophy road bounds ({road.CurrentProgress.x}, {road.CurrentProgress.z}) read back below zero; level {road.CurrentLevel} keeps its points with the bounds ({lower}, {upper})");
+            road.CurrentProgress.x = lower;
+            road.CurrentProgress.z = upper;
+        }
         road.MyConfig = InMyConfig;
         road.OnProgressChange();
         return road;

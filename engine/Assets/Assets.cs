@@ -41,26 +41,53 @@ public static class Assets
 
     public static bool Exists(string address) => PathOf(address) is { } p && File.Exists(p);
 
+    /// <summary>Content files are small; anything larger is refused unread rather than filling memory.</summary>
+    public const long MaxReadBytes = 64L * 1024 * 1024;
+
     public static string ReadText(string address)
     {
-        var p = PathOf(address);
-        if (p == null || !File.Exists(p)) { Log.Error($"Asset '{address}' not found"); return null; }
-        return File.ReadAllText(p);
+        var bytes = ReadBytes(address);
+        return bytes == null ? null : new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
     }
 
     public static byte[] ReadBytes(string address)
     {
         var p = PathOf(address);
         if (p == null || !File.Exists(p)) { Log.Error($"Asset '{address}' not found"); return null; }
-        return File.ReadAllBytes(p);
+        try
+        {
+            var length = new FileInfo(p).Length;
+            if (length > MaxReadBytes) { Log.Error($"Asset '{address}' is {length} bytes, over the {MaxReadBytes}-byte limit"); return null; }
+            return File.ReadAllBytes(p);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Asset '{address}' could not be read: {e.Message}");
+            return null;
+        }
     }
 
+    /// <summary>A missing file is null; a file that is there but does not decode gives a plain placeholder.</summary>
     public static Texture2D LoadTexture(string address)
     {
         var bytes = ReadBytes(address);
-        if (bytes == null) return null;
-        try { return Texture2D.FromPng(bytes, Path.GetFileNameWithoutExtension(address)); }
-        catch (Exception e) { Log.Error($"Texture '{address}' could not be read: {e.Message}"); return null; }
+        return bytes == null ? null : DecodeTexture(bytes, address);
+    }
+
+    /// <summary>What a broken image draws as: a plain light square, so the screen still shows everything else.</summary>
+    public static readonly Color PlaceholderColor = new(0.85f, 0.85f, 0.85f, 1f);
+
+    static Texture2D DecodeTexture(byte[] bytes, string address)
+    {
+        var name = Path.GetFileNameWithoutExtension(address);
+        try { return Texture2D.FromPng(bytes, name); }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            Log.Warning($"Image '{address}' could not be read ({e.Message}); drawn as a plain placeholder");
+            var placeholder = Texture2D.Solid(4, 4, PlaceholderColor);
+            placeholder.Name = name;
+            return placeholder;
+        }
     }
 
     public static Sprite LoadSprite(string address, float pixelsPerUnit = 100f)
@@ -121,7 +148,7 @@ public static class Assets
 
     /// <summary>Decodes off the frame; the host uploads the pixels on the main thread when it first draws them.</summary>
     public static Task<Texture2D> LoadTextureAsync(string address) =>
-        LoadAsync(address, a => Texture2D.FromPng(File.ReadAllBytes(Existing(a)), Path.GetFileNameWithoutExtension(a)));
+        LoadAsync(address, a => DecodeTexture(File.ReadAllBytes(Existing(a)), a));
 
     static string Existing(string address)
     {

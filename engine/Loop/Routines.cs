@@ -98,19 +98,31 @@ public sealed class RoutineRunner
     {
         if (r == null) return;
         r.IsDone = true;
-        r.Stack.Clear();
+        Unwind(r);
     }
 
     public void StopOwnedBy(Component owner)
     {
-        foreach (var r in _running)
-            if (r.Owner == (object)owner) { r.IsDone = true; r.Stack.Clear(); }
+        foreach (var r in _running.ToArray())
+            if (r.Owner == (object)owner) Stop(r);
     }
 
     public void StopAll()
     {
-        foreach (var r in _running) { r.IsDone = true; r.Stack.Clear(); }
+        foreach (var r in _running.ToArray()) Stop(r);
         _running.Clear();
+    }
+
+    // The levels still open run their finally blocks, so a routine that is stopped or fails can
+    // still take down what it put up.
+    static void Unwind(Coroutine r)
+    {
+        while (r.Stack.Count > 0)
+        {
+            var level = r.Stack.Pop();
+            try { (level as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Error($"Routine of '{r.Owner?.Name}' failed while stopping: {e}"); }
+        }
     }
 
     /// <summary>Resumes routines waiting on frames, time or conditions.</summary>

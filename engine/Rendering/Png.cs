@@ -22,11 +22,12 @@ public static class Png
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
             string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
+            if (len < 0 || pos + 12L + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
             var body = data.AsSpan(pos + 8, len);
             switch (type)
             {
                 case "IHDR":
+                    if (len < 13) throw new InvalidDataException("short PNG header");
                     width = BinaryPrimitives.ReadInt32BigEndian(body);
                     height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                     bitDepth = body[8]; colorType = body[9]; interlace = body[12];
@@ -42,7 +43,11 @@ public static class Png
         if (bitDepth != 8 || interlace != 0) throw new InvalidDataException($"unsupported PNG (depth {bitDepth}, interlace {interlace})");
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"bad colour type {colorType}") };
         int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
+        // Deflate packs at most 1032 bytes into one, so image data too short for the size it claims
+        // is refused before a buffer of that size is made.
+        long rawLength = (long)(stride + 1) * height;
+        if (rawLength > idat.Length * 1032L + 64) throw new InvalidDataException($"PNG image data too short for {width}x{height}");
+        var raw = new byte[rawLength];
         idat.Position = 0;
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
         {

@@ -63,35 +63,85 @@ public static class Prefs
     static void Load()
     {
         if (_path == null || !File.Exists(_path)) return;
+        JsonDocument doc;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject ?? throw new JsonException("not an object");
-            foreach (var (key, node) in root)
-            {
-                var o = node as JsonObject ?? throw new JsonException($"entry '{key}' is not an object");
-                var t = (string)o["t"];
-                switch (t)
-                {
-                    case "i": _values[key] = (Kind.Int, (int)o["v"]); break;
-                    case "f": _values[key] = (Kind.Float, ReadFloat(o["v"])); break;
-                    case "s": _values[key] = (Kind.String, (string)o["v"] ?? ""); break;
-                    default: throw new JsonException($"entry '{key}' has unknown type '{t}'");
-                }
-            }
+            doc = JsonDocument.Parse(File.ReadAllText(_path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); throw new JsonException("not an object"); }
         }
         catch (Exception e)
         {
-            _values.Clear();
             SetAside(e.Message);
+            return;
         }
+
+        // Entries are read one by one: an entry that does not read costs only itself.
+        var dropped = new List<string>();
+        using (doc)
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                if (TryReadEntry(entry.Value, out var value)) _values[entry.Name] = value;
+                else
+                {
+                    _values.Remove(entry.Name);
+                    dropped.Add(entry.Name);
+                }
+            }
+        if (dropped.Count > 0) KeepCopy(dropped);
+    }
+
+    static bool TryReadEntry(JsonElement e, out (Kind kind, object value) entry)
+    {
+        entry = default;
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("v", out var v)) return false;
+        switch (t.GetString())
+        {
+            case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                entry = (Kind.Int, i);
+                return true;
+            case "f" when TryReadFloat(v, out float f):
+                entry = (Kind.Float, f);
+                return true;
+            case "s" when v.ValueKind is JsonValueKind.String or JsonValueKind.Null:
+                entry = (Kind.String, v.GetString() ?? "");
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // The copy keeps the lost entries for a look later; the file itself is rewritten without them at
+    // the end of the first frame, so the next start does not copy it aside again.
+    static void KeepCopy(List<string> dropped)
+    {
+        _dirty = true;
+        var names = string.Join(", ", dropped.Select(k => $"'{k}'"));
+        var aside = FreeAsideName();
+        try
+        {
+            File.Copy(_path, aside);
+            Log.Warning($"Preferences file '{_path}': {dropped.Count} entries did not read and were dropped ({names}); the others are kept; a copy of the file is kept as '{aside}'");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preferences file '{_path}': {dropped.Count} entries did not read and were dropped ({names}); the others are kept; no copy could be kept ({e.Message})");
+        }
+    }
+
+    static string FreeAsideName()
+    {
+        var stamp = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        var aside = stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+        return aside;
     }
 
     // Keeps the damaged file for a look later; never overwrites an earlier one set aside.
     static void SetAside(string why)
     {
-        var stamp = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        var aside = stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+        var aside = FreeAsideName();
         try
         {
             File.Move(_path, aside);
@@ -104,10 +154,13 @@ public static class Prefs
     }
 
     // Non-finite floats have no JSON number form; they are kept as their invariant text.
-    static float ReadFloat(JsonNode v) =>
-        v is JsonValue jv && jv.TryGetValue<string>(out var text)
-            ? float.Parse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture)
-            : (float)v;
+    static bool TryReadFloat(JsonElement v, out float f)
+    {
+        f = 0f;
+        if (v.ValueKind == JsonValueKind.Number) return v.TryGetSingle(out f);
+        return v.ValueKind == JsonValueKind.String
+            && float.TryParse(v.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out f);
+    }
 
     static JsonNode WriteFloat(float f) =>
         float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));

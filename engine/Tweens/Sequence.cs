@@ -71,7 +71,7 @@ public sealed class Sequence : Tween
         {
             if (e.Call != null)
             {
-                if (!e.Called && local >= e.At) { e.Called = true; e.Call(); }
+                if (!e.Called && local >= e.At) { e.Called = true; Fire(e.Call, "sequence"); }
             }
             else e.Tween.Goto(local - e.At);
         }

@@ -63,7 +63,9 @@ public abstract class Tween
         if (complete && !_completeFired)
         {
             if (Loops < 0) Loops = 1; // an endless tween completes at the end of a pass
-            Goto(TotalLength);
+            // A setter that throws on the way to the end must not keep the tween alive.
+            try { Goto(TotalLength); }
+            catch (Exception e) { Log.Error($"Tween on '{TargetName}' failed while completing: {e}"); }
         }
         End();
     }
@@ -96,7 +98,7 @@ public abstract class Tween
         if (!IsActive || time < Delay) return;
         GotoTime = time;
         if (!_begun) { _begun = true; Begin(); }
-        if (!_startFired) { _startFired = true; _onStart?.Invoke(); }
+        if (!_startFired) { _startFired = true; Fire(_onStart, "start"); }
         float active = time - Delay;
         bool done = Loops >= 0 && active >= Duration * Loops;
         float p;
@@ -110,11 +112,11 @@ public abstract class Tween
         }
         if (LoopType == LoopType.Yoyo && loop % 2 == 1) p = 1f - p;
         Apply(p);
-        _onUpdate?.Invoke();
+        Fire(_onUpdate, "update");
         if (done && !_completeFired)
         {
             _completeFired = true;
-            _onComplete?.Invoke();
+            Fire(_onComplete, "complete");
         }
     }
 
@@ -130,7 +132,23 @@ public abstract class Tween
         if (!IsActive) return;
         IsActive = false;
         _completion?.TrySetResult(_completeFired);
-        _onKill?.Invoke();
+        Fire(_onKill, "kill");
+    }
+
+    internal string TargetName => (Target as EngineObject)?.Name ?? (Target as Transform)?.Name ?? "?";
+
+    /// <summary>
+    /// Each listener on its own: one that throws is logged and the others, and the tween's own
+    /// ending, still run, so a fade never stops half-way with its overlay up.
+    /// </summary>
+    internal void Fire(Action callbacks, string what)
+    {
+        if (callbacks == null) return;
+        foreach (var d in callbacks.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Log.Error($"Tween {what} callback on '{TargetName}' failed: {e}"); }
+        }
     }
 
     /// <summary>Captures the start values, when the delay has passed.</summary>

@@ -38,7 +38,7 @@ internal static class TweenRunner
             }
             catch (Exception e)
             {
-                Log.Error($"Tween on '{(t.Target as EngineObject)?.Name ?? (t.Target as Transform)?.Name ?? "?"}' failed: {e}");
+                Log.Error($"Tween on '{t.TargetName}' failed: {e}");
                 t.End();
             }
         }

@@ -60,6 +60,9 @@ public sealed class RectTransform : Transform
 
     public Vector2 Size => CanvasRect.size;
 
+    /// <summary>The scale the node is drawn at on its canvas: its own scale times every parent's.</summary>
+    public Vector2 CanvasScale => Layout().scale;
+
     /// <summary>The rectangle in screen pixels (origin bottom-left).</summary>
     public (Vector2 min, Vector2 size) ScreenRect
     {

@@ -81,6 +81,17 @@ public sealed class Text : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     public Text() => RaycastTarget = false;
+
+    /// <summary>The size the glyphs are drawn at, in canvas units: a label shrinks and grows with its node and its parents.</summary>
+    public float DisplayFontSize
+    {
+        get
+        {
+            if (Rect == null) return FontSize;
+            var s = Rect.CanvasScale;
+            return FontSize * MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
 }
 
 /// <summary>Pointer details handed to UI handlers.</summary>

@@ -157,7 +157,8 @@ public class Audio : Component
         if (I == null) return;
         if (bMute)
         {
-            LastActiveSFXVolume = I.SFXVolume;
+            // A second mute would remember silence, and the unmute could never bring sound back.
+            if (I.SFXVolume > 0f) LastActiveSFXVolume = I.SFXVolume;
             I.SFXVolume = 0f;
         }
         else I.SFXVolume = LastActiveSFXVolume;

@@ -33,8 +33,9 @@ public class CameraBGPlane : Component
         float hw, hh;
         if (bOrtho)
         {
-            hw = cam.OrthographicSize;
-            hh = cam.OrthographicSize / cam.Aspect;
+            // The orthographic size is half the view's height; the width follows the aspect.
+            hh = cam.OrthographicSize;
+            hw = cam.OrthographicSize * cam.Aspect;
         }
         else
         {

@@ -58,7 +58,7 @@ public class Locale : Component
 
     public Coroutine ChangeLanguage(Lang NewLanguage) => StartCoroutine(ChangeLanguageCoroutine(NewLanguage));
 
-    public void SetTimePostfixes() => TimerFormat.SetTimePostfixes(Get(TimeFormatSid).Split(','));
+    public void SetTimePostfixes() => TimerFormat.SetTimePostfixes((Get(TimeFormatSid) ?? TimeFormatSid).Split(','));
 
     IEnumerator InitializeCoroutine()
     {
@@ -107,7 +107,8 @@ public class Locale : Component
         var dict = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in data.Data)
         {
-            if (entry == null || string.IsNullOrEmpty(entry.SID)) continue;
+            // A text left null is a missing text: the lookup shows its id.
+            if (entry == null || string.IsNullOrEmpty(entry.SID) || entry.LString == null) continue;
             dict.TryAdd(entry.SID, entry.LString);
         }
         CurrentLocaleDictionary = dict;
@@ -140,7 +141,9 @@ public class Locale : Component
         if (string.IsNullOrEmpty(data.LanguageCode)) yield break;
 
         InitLocaleDictionary(data);
-        if (StrToLang(data.LanguageCode) is { } lang) CurrentLanguage = lang;
+        // The file was found under the asked language's name: an unknown code inside it must not
+        // save one language while another one's texts are shown.
+        CurrentLanguage = StrToLang(data.LanguageCode) ?? NewLanguage;
         Persistence.Lang = CurrentLanguage;
 
         var canvas = MainCanvas?.Invoke();

@@ -60,7 +60,21 @@ public static class SaveLoadData
         return File.Exists(file) ? File.ReadAllBytes(file) : null;
     }
 
-    public static T LoadObjectFromFile<T>(string path) => FromByteArray<T>(File.ReadAllBytes(path));
+    /// <summary>A file that cannot hold a record of <typeparamref name="T"/> fails with a <see cref="FormatException"/> naming it.</summary>
+    public static T LoadObjectFromFile<T>(string path)
+    {
+        var length = new FileInfo(path).Length;
+        if (length > RecordFormat.MaxBytes)
+            throw new FormatException($"Record file '{path}' is {length} bytes, more than the {RecordFormat.MaxBytes} allowed");
+        try
+        {
+            return FromByteArray<T>(File.ReadAllBytes(path));
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"Record file '{path}': {e.Message}", e);
+        }
+    }
 
     public static List<T> LoadObjects<T>(string path, string pathPattern)
     {

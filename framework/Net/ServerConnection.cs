@@ -65,7 +65,12 @@ public class ServerConnection : Component
     public virtual IEnumerator GetRequest(string uri, string ApiVersion, bool sendToken, RequestResultCallback callback = null, ResponseData responseData = null)
     {
         if (ServerType == EServerType.OFFLINE) yield break;
-        using var request = new HttpRequestMessage(HttpMethod.Get, SERVER_URL + uri);
+        if (!TryAddress(uri, out var address, out var bad))
+        {
+            Report(bad, uri, "Get request error. Error: ", callback, responseData);
+            yield break;
+        }
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
         if (sendToken)
         {
             yield return RetrieveToken();
@@ -78,7 +83,12 @@ public class ServerConnection : Component
     {
         if (ServerType == EServerType.OFFLINE) yield break;
         var body = json == null ? null : Encoding.UTF8.GetBytes(json);
-        using var request = new HttpRequestMessage(HttpMethod.Post, SERVER_URL + uri);
+        if (!TryAddress(uri, out var address, out var bad))
+        {
+            Report(bad, uri, "Post request error. Error: ", callback, responseData);
+            yield break;
+        }
+        using var request = new HttpRequestMessage(HttpMethod.Post, address);
         if (body != null)
         {
             request.Content = new ByteArrayContent(body);
@@ -170,8 +180,23 @@ public class ServerConnection : Component
         request.Headers.TryAddWithoutValidation("api-version", apiVersion ?? "");
         var task = Send(request, REQUEST_TIMEOUT, dispose: false);
         while (!task.IsCompleted) yield return null;
-        var outcome = task.Result;
+        Report(task.Result, uri, errorPrefix, callback, responseData);
+    }
 
+    // An address that cannot be built (no base address for the server type, or a malformed one)
+    // never reaches the network; it is reported like a server that cannot be reached.
+    bool TryAddress(string uri, out Uri address, out Outcome failure)
+    {
+        failure = default;
+        if (Uri.TryCreate(SERVER_URL + uri, UriKind.Absolute, out address)
+            && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp))
+            return true;
+        failure = new Outcome(0, null, $"No valid server address for {ServerType}", true);
+        return false;
+    }
+
+    static void Report(Outcome outcome, string uri, string errorPrefix, RequestResultCallback callback, ResponseData responseData)
+    {
         if (responseData != null) responseData.StatusCode = outcome.Status;
         if (outcome.ConnectionFailed)
         {

@@ -76,13 +76,13 @@ public static class Persistence
     {
         // A plain value predates scrambling and stays authoritative; it is not guarded, a bad one is the caller's to see.
         var plain = Prefs.GetString(Key, null);
-        if (!string.IsNullOrEmpty(plain)) return FromJson<T>(plain);
+        if (!string.IsNullOrEmpty(plain)) return FromJson(plain, defaultValue);
 
         var scrambled = Prefs.GetString(Key + EncryptedSuffix, null);
         if (string.IsNullOrEmpty(scrambled)) return defaultValue;
         try
         {
-            return FromJson<T>(XOREncryption.Decrypt(scrambled, CryptoKey));
+            return FromJson(XOREncryption.Decrypt(scrambled, CryptoKey), defaultValue);
         }
         catch (Exception e)
         {
@@ -102,6 +102,34 @@ public static class Persistence
     {
         using var r = new JsonTextReader(new StringReader(json));
         return Reader.Deserialize<T>(r);
+    }
+
+    // A stored null is no value: the caller's default stands in for it.
+    static T FromJson<T>(string json, T defaultValue)
+    {
+        if (json.AsSpan().Trim().SequenceEqual("null")) return defaultValue;
+        var value = FromJson<T>(json);
+        return value is null ? defaultValue : value;
+    }
+
+    // ---- stored UTC times ----
+
+    /// <summary>The sortable form, so a time written under one culture reads under any other.</summary>
+    public static string FormatUtc(DateTime time) =>
+        (time.Kind == DateTimeKind.Local ? time.ToUniversalTime() : time).ToString("s", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A stored UTC time: the sortable form, else the older culture-dependent forms (this device's
+    /// culture, then the invariant one). False when none of them reads.
+    /// </summary>
+    public static bool TryParseUtc(string text, out DateTime utc)
+    {
+        const DateTimeStyles styles = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal | DateTimeStyles.AllowWhiteSpaces;
+        utc = DateTime.MinValue;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        return DateTime.TryParseExact(text.Trim(), "s", CultureInfo.InvariantCulture, styles, out utc)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, styles, out utc)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, styles, out utc);
     }
 
     // ---- visits ----

@@ -85,6 +85,7 @@ public partial class TheObjectPool
             var po = AvailableObjects.Dequeue();
             var go = po.GameObject;
             if (bSetPosAndRot) go.Transform.SetPositionAndRotation(position, rotation);
+            po.HandOut = ++_handOuts;
             go.SetActive(true);
             ObjectsInUse[po.PoolID] = po;
             PoolHook(po)?.PoolBeginPlay();
@@ -110,6 +111,9 @@ public partial class TheObjectPool
             var po = ObjectsInUse[best];
             PoolHook(po)?.PoolEndPlay();
             ObjectsInUse[best] = null;
+            // The earlier holder's animations go with its hand-out, so none of them can finish by
+            // returning the copy from under its next holder. Its routines stop with the deactivation.
+            Tweens.Kill(po.GameObject);
             po.GameObject.SetActive(false);
             AvailableObjects.Enqueue(po);
         }
@@ -133,6 +137,8 @@ public partial class TheObjectPool
             if (held) held.GameObject.SetActive(active);
         }
 
+        int _handOuts;
+
         public void SetBack(PoolObject po)
         {
             int capacity = ObjectsInUse?.Length ?? 0;
@@ -149,12 +155,20 @@ public partial class TheObjectPool
             AvailableObjects.Enqueue(po);
         }
 
+        /// <summary>Destroys every copy; none of them can be handed out while its destroy is pending.</summary>
         public void Clear()
         {
             if (AvailableObjects != null)
+            {
                 foreach (var po in AvailableObjects) if (po) EngineObject.Destroy(po.GameObject);
+                AvailableObjects.Clear();
+            }
             if (ObjectsInUse != null)
-                foreach (var po in ObjectsInUse) if (po) EngineObject.Destroy(po.GameObject);
+                for (int i = 0; i < ObjectsInUse.Length; i++)
+                {
+                    if (ObjectsInUse[i]) EngineObject.Destroy(ObjectsInUse[i].GameObject);
+                    ObjectsInUse[i] = null;
+                }
         }
 
         public int Count() => PoolTransformn ? PoolTransformn.ChildCount : 0;

@@ -8,6 +8,8 @@ public class PoolObject : Component
     public string PoolTag;
     public int PoolID = -1;
     public float ActivationTime;
+    /// <summary>Which hand-out of its pool holds the copy now; a holder keeps it to return exactly its own.</summary>
+    public int HandOut { get; internal set; }
     /// <summary>Seconds of game time until the copy goes back by itself; 0 or less: never.</summary>
     public float Lifetime = -1f;
     float Timer;

@@ -110,6 +110,16 @@ public partial class TheObjectPool : AManager<TheObjectPool>
         Find(Tag, false)?.SetActive(PO, bActive);
     }
 
+    /// <summary>
+    /// Returns the copy only while it is still the given hand-out (<see cref="PoolObject.HandOut"/>):
+    /// a holder whose copy was reclaimed and handed on cannot take it from its new holder.
+    /// </summary>
+    public static void PutBack(PoolObject PO, int handOut)
+    {
+        if (PO && PO.HandOut != handOut) return;
+        PutBack(PO);
+    }
+
     public static void PutBack(PoolObject PO)
     {
         if (!Exist)

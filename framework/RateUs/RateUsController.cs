@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
 
 namespace KelpPlugin;
@@ -40,13 +39,32 @@ public class RateUsController : Component
 
     public virtual bool ShowRateUsCondition(int IntParam, bool BoolParam, float FloatParam) => true;
 
-    public int GetRateUsResult() => Persistence.GetEncrypted(RateUsResultSaveKey, 0);
+    public int GetRateUsResult() => ReadStored(RateUsResultSaveKey, 0);
 
     public bool IsRateUsDelayElapsed()
     {
-        var t = Persistence.GetEncrypted(RateUsLastShow, "");
-        if (string.IsNullOrEmpty(t) || !DateTime.TryParse(t, CultureInfo.CurrentCulture, DateTimeStyles.None, out var last)) return true;
+        var t = ReadStored(RateUsLastShow, "");
+        if (!Persistence.TryParseUtc(t, out var last)) return true;
         return (UtcNow() - last).TotalSeconds >= RateUsDelaySec;
+    }
+
+    static readonly HashSet<string> _reportedUnreadable = new();
+
+    // A damaged or hand-edited save must not stop the level that asks: what cannot be read counts
+    // as never stored.
+    static T ReadStored<T>(string key, T absent)
+    {
+        try
+        {
+            return Persistence.GetEncrypted(key, absent);
+        }
+        catch (Exception e)
+        {
+            // Once per damaged text, not once per level that asks.
+            lock (_reportedUnreadable)
+                if (_reportedUnreadable.Add(key + "=" + Prefs.GetString(key, ""))) Log.Warning($"Stored \"{key}\" cannot be read, taken as absent: {e.Message}");
+            return absent;
+        }
     }
 
     public virtual void ShowRateUsPanel()
@@ -79,7 +97,7 @@ public class RateUsController : Component
     void Refused()
     {
         Persistence.SaveEncrypted(RateUsResultSaveKey, -1);
-        Persistence.SaveEncrypted(RateUsLastShow, UtcNow().ToString(CultureInfo.CurrentCulture));
+        Persistence.SaveEncrypted(RateUsLastShow, Persistence.FormatUtc(UtcNow()));
         CloseInstance();
     }
 

@@ -29,7 +29,8 @@ public static class RateUsTemplate
 
         var yes = UiShapes.Button("YesButton", content.Transform, new Vector2(300, 76), new Vector2(0, -70), new Color(0.3f, 0.72f, 0.42f), "\u2605\u2605\u2605\u2605\u2605");
         var no = UiShapes.Button("NoButton", content.Transform, new Vector2(300, 64), new Vector2(0, -160), new Color(0.6f, 0.6f, 0.66f), Locale.GetText("SID_RATE_US_LATER"));
-        var close = UiShapes.Button("CloseButton", content.Transform, new Vector2(56, 56), new Vector2(190, 170), new Color(0.85f, 0.35f, 0.35f), "\u00d7");
+        // The game's one close look: orange, 72 units, its centre 24 in from the card's top-right corner.
+        var close = UiShapes.Button("CloseButton", content.Transform, new Vector2(72, 72), new Vector2(230 - 24, 210 - 24), new Color(0.961f, 0.541f, 0.122f), "\u00d7");
 
         var panel = root.AddComponent<UIRateUs>();
         panel.Background = dim;

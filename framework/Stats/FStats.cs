@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KelpPlugin;
 
 /// <summary>Named number and text statistics, kept together as one saved record.</summary>
@@ -14,7 +12,7 @@ public class FStats
     {
         var stats = new FStats();
         stats.SetFloatStat("SomeNumber", 123f);
-        stats.SetStringStat("DateTime_Created", DateTime.UtcNow.ToString(CultureInfo.CurrentCulture));
+        stats.SetStringStat("DateTime_Created", Persistence.FormatUtc(DateTime.UtcNow));
         return stats;
     }
 

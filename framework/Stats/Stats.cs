@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace KelpPlugin;
@@ -20,7 +19,16 @@ public class Stats : Component
 
     public static FStats Load(string SaveKey) => Persistence.GetEncrypted<FStats>(SaveKey, null) ?? FStats.New();
 
-    public void Save() => Persistence.SaveEncrypted(MySaveKey, MyStats);
+    /// <summary>Before <see cref="BeginPlay"/> there is neither a record nor a key: nothing is written.</summary>
+    public void Save()
+    {
+        if (MyStats == null || string.IsNullOrEmpty(MySaveKey))
+        {
+            Log.Warning("Stats not saved: BeginPlay has not been called");
+            return;
+        }
+        Persistence.SaveEncrypted(MySaveKey, MyStats);
+    }
 
     public int Set_INT(string Key, int Value) => MyStats == null ? 0 : ToInt(MyStats.SetFloatStat(Key, Value));
 
@@ -34,16 +42,13 @@ public class Stats : Component
 
     public string Get_STR(string Key) => MyStats?.GetString(Key) ?? "";
 
-    /// <summary>Kept in the device culture's general form; read back the same way.</summary>
+    /// <summary>Kept as UTC in the sortable form; older records in a culture's general form still read.</summary>
     public DateTime Set_DT(string Key, DateTime Value) =>
-        MyStats == null ? DateTime.MinValue : ParseDate(MyStats.SetStringStat(Key, Value.ToString(CultureInfo.CurrentCulture)));
+        MyStats == null ? DateTime.MinValue : ParseDate(MyStats.SetStringStat(Key, Persistence.FormatUtc(Value)));
 
     public DateTime Get_DT(string Key) => MyStats == null ? DateTime.MinValue : ParseDate(MyStats.GetString(Key));
 
     static int ToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
-    static DateTime ParseDate(string text) =>
-        !string.IsNullOrEmpty(text) && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var dt)
-            ? dt
-            : DateTime.MinValue;
+    static DateTime ParseDate(string text) => Persistence.TryParseUtc(text, out var dt) ? dt : DateTime.MinValue;
 }

@@ -74,9 +74,13 @@ public class ButtonAnimation : Component, IPointerDownHandler, IPointerUpHandler
     public void RunUpAnimation(bool isScaleUpParam, Vector3 scale)
     {
         KillTween();
-        // Without the spring the button keeps the scale at which the press stopped.
-        if (!isScaleUpParam) return;
         _isTweeningInProgress = true;
+        if (!isScaleUpParam)
+        {
+            // No spring, but a released button never stays squeezed.
+            _currentTween = transformToScale.TweenScale(scale, releaseDurationSec).SetUnscaled().OnComplete(Finished);
+            return;
+        }
         var seq = Tweens.Sequence();
         seq.Append(transformToScale.TweenScale(scale * releaseScalePerc, 0.6f * releaseDurationSec));
         seq.Append(transformToScale.TweenScale(scale, 0.4f * releaseDurationSec));

@@ -21,25 +21,34 @@ public class NeedClickButton : Component
     public void TurnOffForever()
     {
         bIsOn = false;
-        if (_reEnable != null) StopCoroutine(_reEnable);
-        _reEnable = null;
+        CancelReEnable();
         ButtonAnimator.Enabled = false;
     }
 
     public void OnButtonDown(PointerEventData e)
     {
+        // A press while the last release is still waiting holds the animation off again.
+        CancelReEnable();
         if (bIsOn) ButtonAnimator.Enabled = false;
     }
 
     public void OnButtonUp(PointerEventData e)
     {
+        CancelReEnable();
         if (bIsOn) _reEnable = StartCoroutine(ReEnable());
+    }
+
+    void CancelReEnable()
+    {
+        if (_reEnable != null) StopCoroutine(_reEnable);
+        _reEnable = null;
     }
 
     IEnumerator ReEnable()
     {
         yield return new WaitForSeconds(ButtonAnimation.releaseDurationSec);
         _reEnable = null;
-        ButtonAnimator.Enabled = true;
+        // Turned off for good while this release waited: stay off.
+        if (bIsOn) ButtonAnimator.Enabled = true;
     }
 }

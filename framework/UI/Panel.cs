@@ -48,12 +48,19 @@ public class Panel : Component, IPanel
 
     protected virtual void OnShowFinish() => IsShowingAnim = false;
 
-    protected virtual void OnCloseStart() => PanelCloseStartCallback?.Invoke(this);
+    protected virtual void OnCloseStart() => Guarded(() => PanelCloseStartCallback?.Invoke(this), "close start");
 
     protected virtual void OnCloseFinish()
     {
         IsClosingAnim = false;
         IsPanelShown = false;
-        PanelCloseFinishCallback?.Invoke(this, IsDeleteOnClose);
+        Guarded(() => PanelCloseFinishCallback?.Invoke(this, IsDeleteOnClose), "close finish");
+    }
+
+    // A listener that throws must not leave a half-closed panel over the screen.
+    void Guarded(Action call, string what)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"Panel '{Name}' {what} listener failed: {e}"); }
     }
 }

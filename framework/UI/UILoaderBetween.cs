@@ -54,7 +54,9 @@ public class UILoaderBetween : Component
     IEnumerator InAndOut(Action between, bool bHint)
     {
         yield return FadeIn(null);
-        between?.Invoke();
+        // The overlay covers the screen: whatever the action does, it must fade out again.
+        try { between?.Invoke(); }
+        catch (Exception e) { Log.Error($"Overlay action failed: {e}"); }
         Prepare(bHint);
         yield return FadeOut(null);
     }

@@ -53,8 +53,14 @@ public static partial class ExtensionMethods
         return result;
     }
 
-    public static int RandomNear(this int Value, int Delta) =>
-        System.Random.Shared.Next(Math.Max(1, Value - Delta), Math.Max(2, Value + Delta));
+    /// <summary>A spread is a distance: a negative one means the same as its size.</summary>
+    public static int RandomNear(this int Value, int Delta)
+    {
+        long d = Math.Abs((long)Delta);
+        int low = (int)Math.Clamp(Value - d, 1, int.MaxValue - 1);
+        int high = (int)Math.Clamp(Value + d, 2, int.MaxValue);
+        return System.Random.Shared.Next(low, Math.Max(low + 1, high));
+    }
 
     public static Vector3 NearInCircleRaidus(this Vector3 InitialPos, float Radius)
     {

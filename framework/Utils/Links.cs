@@ -54,17 +54,22 @@ public static class Links
         return uri.AbsoluteUri;
     }
 
+    /// <summary>Raised on the main thread for a link the player asked for that did not open, so the screen can say so.</summary>
+    public static event Action<string> OnOpenFailed;
+
     public static bool Open(string url)
     {
         var safe = Resolve(url);
         if (safe == null)
         {
             Log.Warning($"Link refused: '{url}'");
+            ReportFailed(url);
             return false;
         }
         if (LinkSettings.Opener == null)
         {
             Log.Info($"No link opener; would open '{safe}'");
+            ReportFailed(safe);
             return false;
         }
         try
@@ -75,7 +80,15 @@ public static class Links
         catch (Exception e)
         {
             Log.Error($"Link '{safe}' could not be opened: {e.Message}");
+            ReportFailed(safe);
             return false;
         }
+    }
+
+    /// <summary>A link that failed after it was handed over (the system's handler gave up); main thread only.</summary>
+    public static void ReportFailed(string url)
+    {
+        try { OnOpenFailed?.Invoke(url ?? ""); }
+        catch (Exception e) { Log.Error($"Link failure notice failed: {e.Message}"); }
     }
 }

@@ -1,6 +1,7 @@
 using Brevix;
 using Engine;
 using Platform;
+using Platform.Ads;
 using Platform.Network;
 using TarvoAnalytics;
 
@@ -19,6 +20,7 @@ public static class AdsBootstrap
     public static void UseDesktopServices()
     {
         PlatformServices.UseStandIns(Path.Combine(Prefs.DataFolder, "analytics.jsonl"));
+        if (PlatformServices.AdMediation is DesktopAdMediation ads) AdsSettings.ApplyStandIn(ads);
         if (AdsSettings.PingHost.Length > 0) PlatformServices.Pinger = new IcmpPinger();
         if (AdsSettings.ReachabilityUrl.Length > 0) PlatformServices.Reachability = new HttpReachability();
     }
@@ -52,6 +54,8 @@ public static class AdsBootstrap
         manager.bUseTermsAndATT = askTerms ?? AdsSettings.AskTerms;
         manager.CustomSettings = AdsSettings.Mediation();
         manager.ReachabilityUrl = AdsSettings.ReachabilityUrl;
+        if (PlatformServices.AdMediation is DesktopAdMediation desktop)
+            desktop.PlacementName = () => manager ? manager.CurrentAdInfo?.Placement : null;
 
         go.SetActive(true);
         return manager;

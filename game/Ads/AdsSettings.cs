@@ -17,6 +17,12 @@ public static class AdsSettings
     /// <summary>A page for the ad manager's HEAD probe; unset: no request, online.</summary>
     public const string ReachabilityUrlVariable = "CREASEWORK_REACHABILITY_URL";
     public const string TermsVariable = "CREASEWORK_ASK_TERMS";
+    /// <summary>Seconds the desktop stand-in's ad plays.</summary>
+    public const string AdPlaySecondsVariable = "CREASEWORK_AD_PLAY_SECONDS";
+    /// <summary>"0": the stand-in never has an ad to show.</summary>
+    public const string AdFillVariable = "CREASEWORK_AD_FILL";
+    /// <summary>A display error code the stand-in answers the next show with (e.g. -23).</summary>
+    public const string AdDisplayErrorVariable = "CREASEWORK_AD_DISPLAY_ERROR";
 
     const string StandInKey = "desktop-stand-in";
 
@@ -41,4 +47,14 @@ public static class AdsSettings
     /// <summary>Ask for the terms before ads start; on unless the setting is "0".</summary>
     public static bool AskTerms => Env(TermsVariable, "1") != "0";
     public static string PrivacyLink => LinkSettings.TermsAndPrivacyUrl;
+
+    /// <summary>The desktop stand-in's play time, fill and a first display error, from the settings.</summary>
+    public static void ApplyStandIn(Platform.Ads.DesktopAdMediation ads)
+    {
+        if (float.TryParse(Env(AdPlaySecondsVariable, ""), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds >= 0f && float.IsFinite(seconds))
+            ads.PlaySeconds = seconds;
+        ads.Fill = Env(AdFillVariable, "1") != "0";
+        if (int.TryParse(Env(AdDisplayErrorVariable, ""), out var code)) ads.QueueDisplayError(code);
+    }
 }

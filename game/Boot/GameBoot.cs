@@ -17,6 +17,28 @@ public static class GameBoot
         return ProjectInstaller.FromEditorData(data ?? EditorData.Load()).Install();
     }
 
+    /// <summary>
+    /// As <see cref="Start"/>, but a failure never leaves the process: it is logged, with the file
+    /// it came from where the content names one, and the error scene is registered to show it.
+    /// Null on failure, with the text shown in <paramref name="failure"/>.
+    /// </summary>
+    public static ProjectInstaller TryStart(out string failure, EditorData data = null)
+    {
+        try
+        {
+            failure = null;
+            return Start(data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            failure = e is InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            Log.Error($"The game's content could not be read: {failure}");
+            if (e is not InvalidDataException) Log.Error(e.ToString());
+            BootErrorScene.Register(failure);
+            return null;
+        }
+    }
+
     public static void RegisterTemplates()
     {
         Transition.Register();
@@ -27,7 +49,8 @@ public static class GameBoot
         UI.ThemesScreen.RegisterTemplates();
         RateUsTemplate.Register();
         ToastTemplate.Register();
-        LinkSettings.Opener = new ActionLinkOpener(Platform.SystemLinks.Open);
+        LinkSettings.Opener = new ActionLinkOpener(url => Platform.SystemLinks.Open(url, Links.ReportFailed));
+        UI.LinkNotice.Install();
         // Asked once the black overlay has faded from each new level.
         LevelLoader.RateUsPrompt = n => RateUsController_Qen.Instance?.ShowRateUs(n, false, 0);
     }

@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using KelpPlugin;
 using Notifications;
+using Services.Background.Representation;
 using UI;
 
 namespace Game;
@@ -46,6 +47,9 @@ public static class GameSceneBuilder
         public RateUsController_Qen RateUs;
         public GameNotificationsManager Notifications;
         public UIConnectionOffPanel ConnectionOff;
+        public ThemeBackdrop Backdrop;
+        public HudContrast Contrast;
+        public HudCover Cover;
         /// <summary>Everything a screen opened over the level hides: the HUD and its buttons.</summary>
         public readonly List<GameObject> HudPieces = new();
     }
@@ -70,7 +74,8 @@ public static class GameSceneBuilder
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = SkyColor;
         Camera.Main = cam;
-        BuildBackdrop(camGo.Transform, ProjectInstaller.Current?.BackgroundMaterial);
+        if (ProjectInstaller.Current?.BackgroundMaterial is { } backdropMaterial)
+            p.Backdrop = ThemeBackdrop.Create(cam, backdropMaterial, 60f);
 
         var sound = new GameObject("SoundManager", parent: root);
         sound.AddComponent<AudioSource>();
@@ -105,8 +110,8 @@ public static class GameSceneBuilder
         p.RateUs = services.AddComponent<RateUsController_Qen>();
         p.RateUs.RateUsPanelParent = canvas.Transform;
         p.RateUs.UIInfoPanelRef = new AssetReference(RateUsTemplate.Address);
-        // Reminders are scheduled only once someone initialises the manager; the scene just holds it.
-        p.Notifications = new GameObject("GameNotificationsManager", parent: root).AddComponent<GameNotificationsManager>();
+        // The game scene starts the reminders; one manager serves the whole run.
+        p.Notifications = GameNotificationsManager.EnsureForRun();
 
         // Last under the canvas: the no-connection notice covers the HUD and every screen.
         p.ConnectionOff = ConnectionOffOverlay.Build(canvas.Transform);
@@ -124,24 +129,6 @@ public static class GameSceneBuilder
 
         Last = p;
         scene.Wake();
-    }
-
-    /// <summary>The screen background: a quad filling the view far behind the sheet, showing the theme.</summary>
-    static void BuildBackdrop(Transform camera, Material material)
-    {
-        if (material == null) return;
-        float h = CameraSize * 1.02f, w = h * 1.2f; // wide enough for any portrait window
-        var mesh = new Mesh { Name = "Backdrop" };
-        mesh.Vertices = new[] { new Vector3(-w, -h, 0), new Vector3(-w, h, 0), new Vector3(w, h, 0), new Vector3(w, -h, 0) };
-        // The texture is portrait: crop its sides to the quad's shape.
-        float crop = 0.5f - 0.5f * (w / h) * (9f / 16f);
-        mesh.Uv = new[] { new Vector2(crop, 0), new Vector2(crop, 1), new Vector2(1 - crop, 1), new Vector2(1 - crop, 0) };
-        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
-        mesh.RecalculateNormals();
-        var go = new GameObject("Backdrop", parent: camera);
-        go.Transform.LocalPosition = new Vector3(0, 0, 60f);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = material;
     }
 
     // HUD layout on the 540x960 reference: round buttons in the top corners (settings above the
@@ -191,6 +178,14 @@ public static class GameSceneBuilder
 
         p.Cheat = BuildCheat(hud.Transform);
 
+        // The texts drawn straight on the theme: readable on light and dark themes alike.
+        p.Contrast = hud.AddComponent<HudContrast>();
+        p.Contrast._backdrop = p.Backdrop;
+        p.Contrast.Watch(level);
+        p.Contrast.Watch(prompt);
+        p.Contrast.Watch(timer.GetComponentInChildren<Text>(true));
+        p.Contrast.Watch(p.Progress._specialBar._levelName);
+
         // Screens after the HUD, so they draw over it.
         p.Settings = SettingsScreen.Build(ct);
         var themes = ThemesScreen.Build(ct);
@@ -201,6 +196,10 @@ public static class GameSceneBuilder
         p.HudPieces.Add(p.Settings.Transform.Find("SettingsButton")?.GameObject);
         p.HudPieces.Add(themes.Transform.Find("ThemesButton")?.GameObject);
         p.HudPieces.RemoveAll(g => g == null);
+
+        p.Cover = hud.AddComponent<HudCover>();
+        p.Cover._canvas = ct;
+        p.Cover._pieces.AddRange(p.HudPieces);
     }
 
     /// <summary>The texts of the framework's prompts (rate-us, toasts): one locale for the run, loaded with the first level.</summary>

@@ -22,17 +22,14 @@ public static class Program
         OpenLog();
 
         AdsBootstrap.UseDesktopServices();
-        try { GameBoot.Start(); }
-        catch (InvalidDataException e)
-        {
-            Log.Error($"The game's content could not be read: {e.Message}");
-            return 65;
-        }
+        // Damaged content is shown in the window, and the exit code says the game could not go on.
+        bool contentFailed = GameBoot.TryStart(out _) == null;
+        var scene = contentFailed ? BootErrorScene.SceneName : options.Scene;
         if (options.AuthorLevel != null) AuthoringScenes.LevelName = options.AuthorLevel;
         if (options.Presses.Count > 0) ScriptedPresses.Install(options.Presses);
-        if (!SceneManager.IsRegistered(options.Scene))
+        if (!SceneManager.IsRegistered(scene))
         {
-            Log.Error($"Scene '{options.Scene}' is not registered");
+            Log.Error($"Scene '{scene}' is not registered");
             return 64;
         }
 
@@ -44,8 +41,12 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Audio = !options.NoAudio,
         });
-        return host.Run(options.Scene);
+        int code = host.Run(scene);
+        return contentFailed && code == 0 ? ContentFailedExitCode : code;
     }
+
+    /// <summary>The game's content could not be read (sysexits' "data format error").</summary>
+    public const int ContentFailedExitCode = 65;
 
     static void OpenLog()
     {

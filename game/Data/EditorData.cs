@@ -22,7 +22,18 @@ public sealed class EditorData
     /// <summary>Reads everything with the level records from content/Levels/(name).json.</summary>
     public static EditorData Load() => Load(LoadLevel);
 
-    public static Level LoadLevel(string name) => Level.LoadAsset($"{LevelsFolder}/{name}.json");
+    public static Level LoadLevel(string name)
+    {
+        var address = $"{LevelsFolder}/{name}.json";
+        var level = Level.LoadAsset(address);
+        // The name keys the level's two data files: it must stay inside the data folder.
+        if (level != null && !FileSystemUtil.IsSafeName(level.Name))
+        {
+            Log.Error($"Level file '{address}': its Name '{level.Name}' is not a plain file name");
+            return null;
+        }
+        return level;
+    }
 
     /// <summary>
     /// Reads content/Backgrounds and content/Categories. Levels are named in the category files and
@@ -34,24 +45,38 @@ public sealed class EditorData
         var data = new EditorData();
         var backgroundsByName = new Dictionary<string, BackgroundDataSO>(StringComparer.Ordinal);
 
-        var bgList = Read<BackgroundsManifestFile>($"{BackgroundsFolder}/{ManifestFile}");
-        data.Backgrounds = bgList.Backgrounds.Select(n => LoadBackground(n, backgroundsByName)).ToArray();
-        if (data.Backgrounds.Length == 0) throw new InvalidDataException($"{BackgroundsFolder}/{ManifestFile} lists no background");
+        var bgPath = $"{BackgroundsFolder}/{ManifestFile}";
+        var bgList = Read<BackgroundsManifestFile>(bgPath);
+        data.Backgrounds = Names(bgList.Backgrounds, bgPath, nameof(bgList.Backgrounds)).Select(n => LoadBackground(n, backgroundsByName)).ToArray();
+        if (data.Backgrounds.Length == 0) throw new InvalidDataException($"{bgPath} lists no background");
         data.HardLevelBackground = string.IsNullOrEmpty(bgList.HardLevelBackground)
             ? data.Backgrounds[0]
             : LoadBackground(bgList.HardLevelBackground, backgroundsByName);
 
-        var catList = Read<CategoriesManifestFile>($"{CategoriesFolder}/{ManifestFile}");
-        data.Categories = catList.Categories.Select(n => LoadCategory(n, backgroundsByName, resolveLevel)).ToArray();
-        data.HardCategories = catList.HardCategories.Select(n => LoadCategory(n, backgroundsByName, resolveLevel)).ToArray();
-        if (data.Categories.Length == 0) throw new InvalidDataException($"{CategoriesFolder}/{ManifestFile} lists no category");
+        var catPath = $"{CategoriesFolder}/{ManifestFile}";
+        var catList = Read<CategoriesManifestFile>(catPath);
+        data.Categories = Names(catList.Categories, catPath, nameof(catList.Categories)).Select(n => LoadCategory(n, backgroundsByName, resolveLevel)).ToArray();
+        data.HardCategories = Names(catList.HardCategories, catPath, nameof(catList.HardCategories)).Select(n => LoadCategory(n, backgroundsByName, resolveLevel)).ToArray();
+        if (data.Categories.Length == 0) throw new InvalidDataException($"{catPath} lists no category");
         return data;
+    }
+
+    // A manifest names records by file stem; a null list or a null, empty or path-like name is a content fault of that file.
+    static string[] Names(string[] names, string path, string field)
+    {
+        if (names == null) throw new InvalidDataException($"{path}: \"{field}\" is null; it must be a list of names");
+        for (int i = 0; i < names.Length; i++)
+            if (!FileSystemUtil.IsSafeName(names[i]))
+                throw new InvalidDataException($"{path}: entry {i} of \"{field}\" is {(names[i] == null ? "null" : $"'{names[i]}'")}, not a file name");
+        return names;
     }
 
     static BackgroundDataSO LoadBackground(string name, Dictionary<string, BackgroundDataSO> known)
     {
         if (known.TryGetValue(name, out var existing)) return existing;
-        var f = Read<BackgroundFile>($"{BackgroundsFolder}/{name}.json");
+        if (!FileSystemUtil.IsSafeName(name)) throw new InvalidDataException($"background '{name}' is not a file name");
+        var path = $"{BackgroundsFolder}/{name}.json";
+        var f = Read<BackgroundFile>(path);
         var so = new BackgroundDataSO
         {
             Name = name,
@@ -70,15 +95,19 @@ public sealed class EditorData
     {
         var path = $"{CategoriesFolder}/{name}.json";
         var f = Read<CategoryFile>(path);
-        if (f.Levels.Length == 0) throw new InvalidDataException($"{path}: a category needs at least one level");
+        var levelNames = Names(f.Levels, path, nameof(f.Levels));
+        if (levelNames.Length == 0) throw new InvalidDataException($"{path}: a category needs at least one level");
         BackgroundDataSO bonusBackground = null;
         if (!string.IsNullOrEmpty(f.BonusBackground) && !backgrounds.TryGetValue(f.BonusBackground, out bonusBackground))
-            bonusBackground = LoadBackground(f.BonusBackground, backgrounds);
+        {
+            try { bonusBackground = LoadBackground(f.BonusBackground, backgrounds); }
+            catch (InvalidDataException e) { throw new InvalidDataException($"{path}: its bonus background: {e.Message}", e); }
+        }
         return new CategorySO
         {
             Name = name,
             Id = f.Id,
-            Levels = f.Levels.Select(l => resolveLevel(l) ?? throw new InvalidDataException($"{path}: level '{l}' not found")).ToArray(),
+            Levels = levelNames.Select(l => resolveLevel(l) ?? throw new InvalidDataException($"{path}: level '{l}' not found or unreadable")).ToArray(),
             Icon = Sprite(f.Icon),
             Bonus = f.Bonus,
             HardLevel = f.HardLevel,
@@ -95,7 +124,7 @@ public sealed class EditorData
         {
             return JsonConvert.DeserializeObject<T>(text) ?? throw new InvalidDataException($"{address} is empty");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
         {
             throw new InvalidDataException($"{address} is not valid: {e.Message}", e);
         }

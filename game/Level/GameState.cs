@@ -1,5 +1,6 @@
 using Core;
 using Engine;
+using Services.Ads.Implementation;
 using Services.Background.Api;
 using Services.HardLevel.Api;
 using Services.LevelData.Api;
@@ -34,7 +35,12 @@ public class GameState : Component, IFoldGate
 
     DateTime _startTime;
     bool _started;
+    bool _ended;
     LevelLoader _subscribed;
+    Shape _shape;
+
+    /// <summary>True once the level is won or skipped: a level ends once.</summary>
+    internal bool LevelEnded => _ended;
 
     /// <summary>The wall clock behind the play time.</summary>
     internal static Func<DateTime> Clock = () => DateTime.UtcNow;
@@ -74,19 +80,20 @@ public class GameState : Component, IFoldGate
                 _subscribed.OnLevelLoaded -= LevelLoaded;
                 _subscribed.OnLevelRestart -= LevelRestart;
             }
+            if (_shape != null) _shape.OnRightFoldedAll -= Solved;
         }
         catch (Exception) { }
         _subscribed = null;
+        _shape = null;
     }
 
     protected override void Update()
     {
-        // Next-level key: moves on without reporting the skipped level.
-        if (_loader != null && _levelDataService != null && Input.GetKeyDown(Key.N))
-        {
-            _levelDataService.IncrementLevel();
-            _loader.ReloadGameScene();
-        }
+        // Next-level key, a debug tool: moves on without reporting the skipped level. The loader
+        // leaves a scene once, so a held or repeated key skips one level only.
+        if (_loader != null && _levelDataService != null && Input.GetKeyDown(Key.N)
+            && GlobalSettings.GetVal(GlobalSettings.CHEATS) && !_ended && !AdsService.IsAdPlaying && !_loader.Leaving)
+            _loader.LoadNextLevel();
     }
 
     public LevelType GetLevelType()
@@ -104,14 +111,25 @@ public class GameState : Component, IFoldGate
         GameEvents.StartLevel(_levelDataService.CurrentLevelNumber, GetLevelType(), _levelDataService.GameLoopCount);
         _startTime = Clock();
         _started = true;
+        _shape = _loader.GetShape();
+        if (_shape != null) _shape.OnRightFoldedAll += Solved;
+    }
+
+    // A solved level is about to end through its celebration; a skip now would end it a second
+    // time, and a restart would throw the win away.
+    void Solved()
+    {
+        if (_effects != null && !_effects._allowWin) return;
+        if (_skipButton != null) _skipButton.SetInactive();
+        if (_loader != null) _loader.RestartLocked = true;
     }
 
     void LevelRestart() => EndLevel(LevelEndType.restart);
 
     void Quit()
     {
-        // A level that never started has nothing to report.
-        if (_started) EndLevel(LevelEndType.leave);
+        // A level that never started, or that was already won or restarted, has nothing more to report.
+        if (_started && !_ended && !(_loader != null && _loader.Leaving)) EndLevel(LevelEndType.leave);
     }
 
     void EndLevel(LevelEndType result) =>
@@ -120,6 +138,10 @@ public class GameState : Component, IFoldGate
     /// <summary>The level is won: report it, then offer, open the book or move on.</summary>
     public void GameOver()
     {
+        // A skip granted during the celebration, or a restart already fading out, must not end it again.
+        if (_ended || (_loader != null && _loader.Leaving)) return;
+        _ended = true;
+        CanFolde = false;
         EndLevel(LevelEndType.win);
         if (_skipButton != null) _skipButton.SetInactive();
         if (_levelProgress != null) _levelProgress.Hide();
@@ -158,8 +180,7 @@ public class GameState : Component, IFoldGate
             }
         }
 
-        _levelDataService.IncrementLevel();
-        _loader.ReloadGameScene();
+        _loader.LoadNextLevel();
     }
 
     void DestroyEffects()
@@ -167,35 +188,38 @@ public class GameState : Component, IFoldGate
         if (_effects != null) _effects.DestroyEffects();
     }
 
+    // Each outcome moves on; once the scene is being left, a late second outcome changes nothing.
+    bool Decided => _loader == null || _loader.Leaving;
+
     internal void LoadHardLevel()
     {
+        if (Decided) return;
         _rewardService.Close();
         _hardLevelService.Playing = true;
-        _levelDataService.IncrementLevel();
-        _loader.ReloadGameScene();
+        _loader.LoadNextLevel();
     }
 
     internal void LoseHardLevel()
     {
+        if (Decided) return;
         _rewardService.Close();
-        _levelDataService.IncrementLevel();
-        _loader.ReloadGameScene();
+        _loader.LoadNextLevel();
     }
 
     internal void RewardBackground()
     {
+        if (Decided) return;
         var background = _levelDataService.CurrentCategorySo.BonusBackground;
         _backgroundService.OpenBackground(background);
         _backgroundService.SelectBackground(background, true);
         _rewardService.Close();
-        _levelDataService.IncrementLevel();
-        _loader.ReloadGameScene();
+        _loader.LoadNextLevel();
     }
 
     internal void LoseBackground()
     {
+        if (Decided) return;
         _backgroundService.SetBackgroundOffered(_levelDataService.CurrentCategorySo.BonusBackground);
-        _levelDataService.IncrementLevel();
-        _loader.ReloadGameScene();
+        _loader.LoadNextLevel();
     }
 }

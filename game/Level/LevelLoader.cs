@@ -76,9 +76,43 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         }
         catch (Exception e)
         {
-            // The gate stays shut and the screen black: a level that cannot be built is not played.
-            Log.Error($"Level start failed: {e.Message}");
+            // The gate stays shut: a level that cannot be built is not played. The player is told
+            // so and may go on; nothing else of the progress is touched.
+            var name = _currentLevel?.Name ?? CurrentLevelNameOrNull();
+            Log.Error($"Level start failed{(name != null ? $" for level '{name}'" : "")}: {e.Message}");
+            if (IsDestroyed) return;
+            ShowFailure(name);
         }
+    }
+
+    // An expert level is left as a skip leaves it: the ordinary progress already points past the
+    // level it was offered after.
+    void GoOnAfterFailure()
+    {
+        if (_hardLevelService != null && _hardLevelService.Playing)
+        {
+            if (!BeginLeaving("Next level")) return;
+            _hardLevelService.Playing = false;
+            Reload(release: true);
+            return;
+        }
+        LoadNextLevel();
+    }
+
+    string CurrentLevelNameOrNull()
+    {
+        try { return _levelDataService?.CurrentLevel?.Name; }
+        catch (Exception) { return null; }
+    }
+
+    internal FailedLevelNotice FailureNotice { get; private set; }
+
+    void ShowFailure(string levelName)
+    {
+        FailureNotice = FailedLevelNotice.Open(levelName, GoOnAfterFailure);
+        // With no services there is no way on; the notice still says what happened.
+        if (_levelDataService == null || _sceneLoaderService == null) FailureNotice.NextButton.Interactable = false;
+        _screenTransitionService?.Out(null);
     }
 
     async Task BuildLevel()
@@ -98,7 +132,7 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         if (!_shapeGenerator.CreateShape(_currentLevel.Shape, _currentLevel.BackgroundStickerColor, _createLine, _currentLevel.Name))
             throw new InvalidDataException($"level '{_currentLevel.Name}' has no buildable sheet: {_shapeGenerator.BuildError}");
         var shape = _shapeGenerator.Shape;
-        if (!_currentLevel.FitsSheet(shape.Vertices.Length, CountTriangles()))
+        if (!_currentLevel.FitsSheet(shape.Vertices.Length, CountTriangles(), _currentLevel.Shape.Areas?.Length ?? 0))
             throw new InvalidDataException($"level '{_currentLevel.Name}': its level info file does not fit its sheet");
 
         _shapeGenerator.SetUV(_currentLevel.GetUV());
@@ -124,6 +158,8 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         SheetMaterial.Sync(material);
 
         _rightAnswerService?.Load(_currentLevel.Name, _currentLevel.Shape.Areas);
+        if (_rightAnswerService != null && !_currentLevel.FitsRightOrders(_rightAnswerService.RightPaths))
+            throw new InvalidDataException($"level '{_currentLevel.Name}': its fold count and its right orders disagree");
 
         Loaded = true;
         OnLevelLoaded?.Invoke();
@@ -137,23 +173,56 @@ public sealed class LevelLoader : Component, ILevelLoadedSource
         return mesh == null ? 0 : mesh.Triangles.Length / 3;
     }
 
+    /// <summary>
+    /// True once a reload, a restart or an advance has begun. A scene is left once: a second
+    /// press, a late ad result or a key held down must not advance twice.
+    /// </summary>
+    internal bool Leaving { get; private set; }
+
+    bool BeginLeaving(string what)
+    {
+        if (Leaving)
+        {
+            Log.Info($"{what} ignored: the level is already being left");
+            return false;
+        }
+        Leaving = true;
+        return true;
+    }
+
     /// <summary>Releases the level's sticker, fades to black and loads the game scene again.</summary>
     public void ReloadGameScene()
     {
-        _currentLevel?.Unload(_assetProviderService);
-        _screenTransitionService.In(() => _sceneLoaderService.LoadScene(GameSceneName));
+        if (!BeginLeaving("Reload")) return;
+        Reload(release: true);
     }
 
     public void LoadNextLevel()
     {
+        if (!BeginLeaving("Next level")) return;
         _levelDataService.IncrementLevel();
-        ReloadGameScene();
+        Reload(release: true);
     }
+
+    /// <summary>Set once the level is solved: its celebration ends it, a restart would throw the win away.</summary>
+    internal bool RestartLocked { get; set; }
 
     /// <summary>Builds the same level again; its sticker stays cached.</summary>
     public void Restart()
     {
+        if (RestartLocked)
+        {
+            Log.Info("Restart ignored: the level is solved");
+            return;
+        }
+        if (!BeginLeaving("Restart")) return;
         OnLevelRestart?.Invoke();
+        Reload(release: false);
+    }
+
+    void Reload(bool release)
+    {
+        if (release) _currentLevel?.Unload(_assetProviderService);
         _screenTransitionService.In(() => _sceneLoaderService.LoadScene(GameSceneName));
     }
 }

@@ -38,9 +38,11 @@ public sealed class Loading : Component
     {
         _ = WaitReady();
         while (!_canLoad) yield return new WaitForEndOfFrame();
-        for (int i = 0; i < BarFrames; i++)
+        // From wherever the bar starts to full in 50 even steps; the last is exactly 1, not a rounding short of it.
+        float start = Math.Clamp(_bar.FillAmount, 0f, 1f);
+        for (int i = 1; i <= BarFrames; i++)
         {
-            _bar.FillAmount += 1f / BarFrames;
+            _bar.FillAmount = i == BarFrames ? 1f : start + (1f - start) * i / BarFrames;
             yield return null;
         }
         _screenTransitionService.In(() => _sceneLoaderService.LoadScene(LevelLoader.GameSceneName));
@@ -50,6 +52,7 @@ public sealed class Loading : Component
     {
         try
         {
+            if (!IsReady()) Log.Info("Loading: waiting for the ads manager to be ready");
             while (!IsReady())
             {
                 await FrameTask.NextFrame();

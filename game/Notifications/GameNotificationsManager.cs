@@ -48,7 +48,38 @@ public class GameNotificationsManager : Component
 
     static DateTime Now => Persistence.Clock();
 
-    protected override void Awake() => Engine.Application.OnPause += OnApplicationPause;
+    protected override void Awake()
+    {
+        Engine.Application.OnPause += OnApplicationPause;
+        Engine.Application.OnQuit += OnApplicationQuit;
+    }
+
+    /// <summary>
+    /// The run's one manager, made and initialised by the first game scene and kept across the
+    /// others, so a level load is not taken for a return to the app.
+    /// </summary>
+    public static GameNotificationsManager EnsureForRun(string channel = "")
+    {
+        if (_run) return _run;
+        var go = new GameObject("GameNotificationsManager");
+        DontDestroyOnLoad(go);
+        _run = go.AddComponent<GameNotificationsManager>();
+        _run.StartCoroutine(_run.InitializeOnceTextsAreIn(channel));
+        return _run;
+    }
+
+    /// <summary>Frames the texts may take to load before the reminders start with their ids as texts.</summary>
+    const int LocaleWaitFrames = 120;
+
+    // The texts are read once, at the start: wait for the locale, which loads over a frame or two.
+    System.Collections.IEnumerator InitializeOnceTextsAreIn(string channel)
+    {
+        for (int i = 0; i < LocaleWaitFrames && Locale.I == null; i++) yield return null;
+        try { Initialize(channel); }
+        catch (Exception e) { Log.Error($"Reminders could not start: {e.Message}"); }
+    }
+
+    static GameNotificationsManager _run;
 
     public void Initialize(string channel)
     {
@@ -133,19 +164,24 @@ public class GameNotificationsManager : Component
         int hour = Persistence.GetMostVisitedTime();
         var now = Now;
         var today = now.Date;
-        try
-        {
-            CreateAndSchedule((int)NotificationType.DAY_NEXT, texts[0], texts[1], today.AddDays(1).AddHours(hour));
-            CreateAndSchedule((int)NotificationType.DAY_2, texts[2], texts[3], today.AddDays(2).AddHours(hour));
-            CreateAndSchedule((int)NotificationType.DAY_3, texts[4], texts[5], today.AddDays(3).AddHours(hour));
-            CreateAndSchedule((int)NotificationType.DAY_7, texts[6], texts[7], today.AddDays(7).AddHours(hour));
-            if (texts.Length >= 10)
-                CreateAndSchedule((int)NotificationType.HOURS, texts[8], texts[9], now.AddHours(8));
-        }
+        CreateAndSchedule((int)NotificationType.DAY_NEXT, texts[0], texts[1], today.AddDays(1).AddHours(hour));
+        CreateAndSchedule((int)NotificationType.DAY_2, texts[2], texts[3], today.AddDays(2).AddHours(hour));
+        CreateAndSchedule((int)NotificationType.DAY_3, texts[4], texts[5], today.AddDays(3).AddHours(hour));
+        CreateAndSchedule((int)NotificationType.DAY_7, texts[6], texts[7], today.AddDays(7).AddHours(hour));
+        if (texts.Length >= 10)
+            CreateAndSchedule((int)NotificationType.HOURS, texts[8], texts[9], now.AddHours(8));
+    }
+
+    /// <summary>The body with its escapes turned into characters; a broken escape leaves the text as written.</summary>
+    static string Unescape(int id, string body)
+    {
+        body ??= "";
+        try { return Regex.Unescape(body); }
         catch (ArgumentException e)
         {
-            // A broken escape in the locale data: the rest of this run's reminders are not scheduled.
-            Log.Error($"Reminder text could not be read: {e.Message}");
+            // A slip in one locale text costs that text its escapes, not the player the reminder.
+            Log.Warning($"Reminder {id}: its text has a broken escape ({e.Message}); sent as written");
+            return body;
         }
     }
 
@@ -155,7 +191,7 @@ public class GameNotificationsManager : Component
         if (n == null) return;
         n.Id = ID;
         n.Title = Title;
-        n.Body = Regex.Unescape(Body ?? "");
+        n.Body = Unescape(ID, Body);
         n.DeliveryTime = DeliveryTime;
         n.SmallIcon = SMALL_ICON;
         n.LargeIcon = LARGE_ICON;
@@ -184,9 +220,18 @@ public class GameNotificationsManager : Component
         else OnForegrounding();
     }
 
+    // Quitting is the last trip to the background.
+    void OnApplicationQuit()
+    {
+        if (Platform == null || !Initialized) return;
+        OnBackgrounding();
+    }
+
     protected override void OnDestroy()
     {
         Engine.Application.OnPause -= OnApplicationPause;
+        Engine.Application.OnQuit -= OnApplicationQuit;
+        if (ReferenceEquals(_run, this)) _run = null;
         if (Platform is IDisposable disposable) disposable.Dispose();
     }
 }

@@ -14,9 +14,12 @@ public static class ScreenKit
     /// <summary>An interface sprite from content/UI by its stem, loaded once for the run; null when it is missing.</summary>
     public static Sprite UiSprite(string stem) => SpriteAt($"{UiFolder}/{stem}.png");
 
+    /// <summary>Forgets the sprites loaded so far (tests that swap the content folder).</summary>
+    internal static void ClearCache() => _sprites.Clear();
+
     public static Sprite SpriteAt(string address)
     {
-        if (_sprites.TryGetValue(address, out var s) && s.Texture != null) return s;
+        if (_sprites.TryGetValue(address, out var s) && s?.Texture != null) return s;
         if (!Assets.Exists(address)) { Log.Warning($"Interface sprite '{address}' is missing"); return null; }
         s = Assets.LoadSprite(address);
         _sprites[address] = s;
@@ -80,6 +83,17 @@ public static class ScreenKit
             Label(img.Transform, "Caption", caption, fontSize, new Vector2(size.X - 24, size.Y * 0.8f), new Vector2(0, lift));
         return button;
     }
+
+    /// <summary>Every card's close button: the same raised orange round, sitting on the card's top-right corner.</summary>
+    public static Button CloseButton(Transform card, Vector2 cardSize)
+    {
+        var at = cardSize / 2f - new Vector2(CloseInset);
+        return PushButton(card, "CloseButton", "round_orange", new Vector2(CloseSize), at, glyph: "close");
+    }
+
+    public const float CloseSize = 72f, CloseInset = 24f;
+    /// <summary>The face colour of the close button, for screens drawn without the interface sprites.</summary>
+    public static readonly Color CloseFace = Color.FromHex("#F58A1F");
 
     /// <summary>Pins a node to a corner or edge of its parent: anchors and pivot both at <paramref name="anchor"/>.</summary>
     public static void Pin(GameObject go, Vector2 anchor, Vector2 offset)

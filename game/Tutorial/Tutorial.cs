@@ -21,6 +21,7 @@ public class Tutorial : Component
     int _step;
     Shape _shape;
     bool _listening;
+    bool _running;
 
     internal int Step => _step;
 
@@ -67,6 +68,7 @@ public class Tutorial : Component
         if (_finger) _finger.SetActive(true);
         UpdatePos();
         Tutor = true;
+        _running = true;
         Prefs.SetInt(Constants.TUTOR_KEY, 1);
     }
 
@@ -77,6 +79,7 @@ public class Tutorial : Component
             if (_finger) _finger.SetActive(false);
             if (_shape) _shape.OnFolded -= UpdatePos;
             Tutor = false;
+            _running = false;
             return;
         }
         if (_finger) _finger.Transform.Position = _fingerPositions[_step];
@@ -86,5 +89,7 @@ public class Tutorial : Component
     protected override void OnDestroy()
     {
         if (_shape != null) _shape.OnFolded -= UpdatePos;
+        // Left mid-way (restart, skip, next-level key): the tutorial does not come back, so nor may its flag.
+        if (_running) Tutor = false;
     }
 }

@@ -4,8 +4,9 @@ namespace Platform.Ads;
 
 /// <summary>
 /// The desktop has no ad network. This stand-in keeps the service's contract instead: it
-/// initialises, loads and "plays" rewarded ads over configurable times, and every switch a test
-/// needs (fill, display errors, closing early) is a plain property. Nothing is drawn or fetched.
+/// initialises, loads and "plays" rewarded ads over configurable times on a page of its own over
+/// the game (<see cref="DesktopAdScreen"/>), which the player may close early; every switch a test
+/// needs (fill, display errors, closing early) is a plain property. Nothing is fetched.
 /// </summary>
 public sealed class DesktopAdMediation : IAdMediation
 {
@@ -13,6 +14,7 @@ public sealed class DesktopAdMediation : IAdMediation
     readonly Dictionary<string, int> _loaded = new();
     readonly Queue<int> _displayErrors = new();
     bool _showing;
+    PlayingAd _playing;
     int _serial;
 
     public event Action<MediationConfiguration> OnInitialized;
@@ -37,6 +39,12 @@ public sealed class DesktopAdMediation : IAdMediation
     public bool Fill { get; set; } = true;
     /// <summary>The player closes the ad before its end (no reward).</summary>
     public bool CloseEarly { get; set; }
+    /// <summary>Shows the ad page over the game while an ad plays; off only where nothing may be drawn.</summary>
+    public bool ShowScreen { get; set; } = true;
+    /// <summary>Names the ad on its page; the service itself is given no placement.</summary>
+    public Func<string> PlacementName { get; set; }
+    /// <summary>The page of the ad playing now, if any.</summary>
+    public DesktopAdScreen Screen => _playing?.Screen;
     public double RevenuePerAd { get; set; } = 0.01;
     /// <summary>The next shows fail with these codes, one each.</summary>
     public void QueueDisplayError(int code) => _displayErrors.Enqueue(code);
@@ -46,6 +54,8 @@ public sealed class DesktopAdMediation : IAdMediation
     public bool InitializeRequested { get; private set; }
     public bool VerboseLogging { get; private set; }
     public bool HasUserConsent { get; private set; }
+    /// <summary>What the service knew of the user's consent when it was asked to start.</summary>
+    public bool ConsentAtInitialize { get; private set; }
     public bool DebuggerShown { get; private set; }
     public IReadOnlyList<string> Keywords { get; private set; } = Array.Empty<string>();
     public int LoadRequests { get; private set; }
@@ -63,6 +73,7 @@ public sealed class DesktopAdMediation : IAdMediation
     {
         if (InitializeRequested) return;
         InitializeRequested = true;
+        ConsentAtInitialize = HasUserConsent;
         if (!HasSdkKey)
         {
             Log.Error("Ad mediation: initialisation without an account key");
@@ -127,19 +138,70 @@ public sealed class DesktopAdMediation : IAdMediation
             return;
         }
         _showing = true;
-        Log.Info("Ad mediation: rewarded ad playing (desktop stand-in, nothing is shown)");
+        var ad = new PlayingAd(adUnitId, info, _clock.Now, PlaySeconds);
+        _playing = ad;
+        var placement = PlacementName?.Invoke() ?? "";
+        Log.Info($"Ad mediation: desktop stand-in rewarded ad '{placement}' playing for {PlaySeconds:0.#} s");
+        if (ShowScreen)
+            ad.Screen = DesktopAdScreen.Open(placement, () => ad.Progress(_clock.Now), () => ad.End - _clock.Now, CloseAd);
         _clock.After(0, () =>
         {
-            OnRewardedAdDisplayed?.Invoke(adUnitId, info);
-            OnAdRevenuePaid?.Invoke(adUnitId, info);
+            Raise(() => OnRewardedAdDisplayed?.Invoke(adUnitId, info));
+            Raise(() => OnAdRevenuePaid?.Invoke(adUnitId, info));
         });
         bool closeEarly = CloseEarly;
         _clock.After(PlaySeconds, () =>
         {
-            if (!closeEarly) OnRewardedAdReceivedReward?.Invoke(adUnitId, info);
-            _showing = false;
-            OnRewardedAdHidden?.Invoke(adUnitId, info);
+            if (!ReferenceEquals(_playing, ad)) return; // closed meanwhile
+            Finish(ad, watched: !closeEarly);
         });
+    }
+
+    /// <summary>The player closes the ad on screen: it ends now, unwatched.</summary>
+    public void CloseAd()
+    {
+        var ad = _playing;
+        if (ad == null) return;
+        Log.Info("Ad mediation: desktop stand-in ad closed before its end");
+        // Reported on the next pump, as the service's own reports are.
+        _clock.After(0, () =>
+        {
+            if (ReferenceEquals(_playing, ad)) Finish(ad, watched: false);
+        });
+    }
+
+    void Finish(PlayingAd ad, bool watched)
+    {
+        _playing = null;
+        _showing = false;
+        if (ad.Screen != null) ad.Screen.Dismiss();
+        // Each report on its own guard: a listener that throws must not cost the player the "hidden".
+        if (watched) Raise(() => OnRewardedAdReceivedReward?.Invoke(ad.AdUnitId, ad.Info));
+        Raise(() => OnRewardedAdHidden?.Invoke(ad.AdUnitId, ad.Info));
+    }
+
+    static void Raise(Action report)
+    {
+        try { report(); }
+        catch (Exception e) { Log.Error($"Ad mediation: a listener of the desktop stand-in failed: {e}"); }
+    }
+
+    sealed class PlayingAd
+    {
+        public readonly string AdUnitId;
+        public readonly MediationAdInfo Info;
+        public readonly float Start, End;
+        public DesktopAdScreen Screen;
+
+        public PlayingAd(string adUnitId, MediationAdInfo info, float start, float seconds)
+        {
+            AdUnitId = adUnitId;
+            Info = info;
+            Start = start;
+            End = start + Math.Max(0f, seconds);
+        }
+
+        public float Progress(float now) => End <= Start ? 1f : (now - Start) / (End - Start);
     }
 
     public void Pump(float unscaledDelta) => _clock.Advance(unscaledDelta);

@@ -38,9 +38,13 @@ public sealed class LocalNotificationService
         Load();
     }
 
-    /// <summary>The service over the file in the data folder.</summary>
-    public static LocalNotificationService OpenDefault(Func<DateTime> clock) =>
-        new(Path.Combine(Prefs.DataFolder, FileName), clock);
+    /// <summary>The service over the file beside the preferences; in memory while they are (tests).</summary>
+    public static LocalNotificationService OpenDefault(Func<DateTime> clock)
+    {
+        var prefs = Prefs.FilePath;
+        var folder = prefs == null ? null : Path.GetDirectoryName(Path.GetFullPath(prefs));
+        return new(folder == null ? null : Path.Combine(folder, FileName), clock);
+    }
 
     public IReadOnlyList<LocalNotificationChannel> Channels => _state.Channels;
 

@@ -56,6 +56,28 @@ public class AssetLoadTests : WorldTest
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public async Task ABrokenImageLoadsAsAPlainPlaceholderWithAWarning(int keptBytes)
+    {
+        var png = File.ReadAllBytes(_content.File("red.png"));
+        File.WriteAllBytes(_content.File("broken.png"), png[..keptBytes]);
+
+        var direct = Assets.LoadSprite("broken.png");
+        var task = Assets.LoadTextureAsync("broken.png");
+        Host.StepUntil(() => task.IsCompleted, 600);
+
+        foreach (var texture in new[] { direct.Texture, await task })
+        {
+            Assert.Equal("broken", texture.Name);
+            Assert.All(texture.GetPixels32(), p => Assert.Equal(Assets.PlaceholderColor.ToColor32(), p));
+        }
+        Assert.True(Log.Contains(LogLevel.Warning, "Image 'broken.png' could not be read"));
+        Assert.DoesNotContain(Log.Lines, l => l.level == LogLevel.Error);
+        Assert.Null(Assets.LoadTexture("missing.png")); // a missing file stays missing
+    }
+
+    [Theory]
     [InlineData("Texts/missing.txt", typeof(FileNotFoundException))]
     [InlineData("../outside.txt", typeof(FileNotFoundException))]
     [InlineData("/etc/hostname", typeof(FileNotFoundException))]

@@ -95,6 +95,9 @@ public class MeshAndImageTests : WorldTest
     [InlineData("not png")]
     [InlineData("truncated")]
     [InlineData("bad size")]
+    [InlineData("huge size over a few bytes")]
+    [InlineData("chunk length past the end")]
+    [InlineData("short header")]
     public void PngRefusesDamagedData(string damage)
     {
         var good = Texture2D.Solid(4, 4, Color.Red).EncodeToPng();
@@ -103,9 +106,29 @@ public class MeshAndImageTests : WorldTest
             "empty" => Array.Empty<byte>(),
             "not png" => System.Text.Encoding.ASCII.GetBytes("GIF89a and more"),
             "truncated" => good[..(good.Length - 20)],
+            "huge size over a few bytes" => WithHeight(WithWidth(good, 16384), 16384),
+            "chunk length past the end" => WithChunkLength(good, int.MaxValue - 4),
+            "short header" => WithChunkLength(good, 4),
             _ => WithWidth(good, 0),
         };
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Throws<InvalidDataException>(() => Png.Decode(data, out _, out _));
+        // A claimed size is not believed before the data is there to back it.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000);
+    }
+
+    static byte[] WithHeight(byte[] png, int height)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(20), height);
+        return copy;
+    }
+
+    static byte[] WithChunkLength(byte[] png, int length)
+    {
+        var copy = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(8), length);
+        return copy;
     }
 
     static byte[] WithWidth(byte[] png, int width)

@@ -76,10 +76,7 @@ public class PrefsTests : WorldTest
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"a\": 3}")]
-    [InlineData("{\"a\": {\"t\": \"x\", \"v\": 1}}")]
-    [InlineData("{\"a\": {\"t\": \"i\", \"v\": \"seven\"}}")]
-    [InlineData("{\"a\": {\"t\": \"i\"}}")]
+    [InlineData("{\"level\": {\"t\": \"i\", \"v\": 4}")]
     public void ADamagedFileIsSetAsideWithAWarningAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -96,6 +93,45 @@ public class PrefsTests : WorldTest
         Host.Step();
         Restart();
         Assert.Equal(1, Prefs.GetInt("fresh"));
+    }
+
+    [Theory]
+    [InlineData("{\"a\": 3}")]
+    [InlineData("{\"a\": {\"t\": \"x\", \"v\": 1}}")]
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": \"seven\"}}")]
+    [InlineData("{\"a\": {\"t\": \"i\"}}")]
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 4294967296}}")]
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 1.5}}")]
+    [InlineData("{\"a\": {\"t\": \"f\", \"v\": true}}")]
+    [InlineData("{\"a\": {\"t\": \"s\", \"v\": [1]}}")]
+    [InlineData("{\"a\": null}")]
+    [InlineData("{\"a\": {\"t\": 1, \"v\": 1}}")]
+    public void OneEntryThatDoesNotReadCostsOnlyItself(string badEntry)
+    {
+        // The bad entry sits between good ones of every type.
+        var content = "{\"level\": {\"t\": \"i\", \"v\": 9}, " + badEntry[1..^1]
+            + ", \"volume\": {\"t\": \"f\", \"v\": 0.5}, \"name\": {\"t\": \"s\", \"v\": \"Ann\"}}";
+        File.WriteAllText(PrefsPath, content);
+
+        Restart();
+
+        Assert.Equal(9, Prefs.GetInt("level"));
+        Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.Equal("Ann", Prefs.GetString("name"));
+        Assert.False(Prefs.HasKey("a"));
+        var copy = Assert.Single(SetAside());
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.True(File.Exists(PrefsPath));
+        Assert.True(Log.Contains(LogLevel.Warning, "'a'"), "the warning names the dropped entry");
+
+        // The end of the frame writes what was kept, with no change of the player's needed; a second run reads it without a word.
+        Host.Step();
+        Assert.DoesNotContain("\"a\"", File.ReadAllText(PrefsPath));
+        Log.Clear();
+        Restart();
+        Assert.Equal((9, 0.5f), (Prefs.GetInt("level"), Prefs.GetFloat("volume")));
+        Assert.Single(SetAside());
+        Assert.DoesNotContain(Log.Lines, l => l.level != LogLevel.Info);
     }
 
     [Fact]

@@ -184,6 +184,41 @@ public class RoutineTests : WorldTest
         Assert.True(Log.Contains(LogLevel.Error, "inner boom"));
     }
 
+    // Whatever ends a routine early, the levels still open run their finally blocks, so what the
+    // routine put up (an overlay, a shut gate) comes down.
+    [Theory]
+    [InlineData("throws inside")]
+    [InlineData("stopped")]
+    [InlineData("owner disabled")]
+    [InlineData("owner destroyed")]
+    public void ARoutineEndedEarlyStillRunsItsCleanUp(string how)
+    {
+        var cleaned = new List<string>();
+        IEnumerator Inner()
+        {
+            try { yield return null; if (how == "throws inside") throw new InvalidOperationException("fade broke"); yield return null; yield return null; }
+            finally { cleaned.Add("inner"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); yield return null; }
+            finally { cleaned.Add("outer"); }
+        }
+        var owner = Make<Owner>();
+        var r = owner.StartCoroutine(Outer());
+        Host.Step();
+        switch (how)
+        {
+            case "stopped": owner.StopCoroutine(r); break;
+            case "owner disabled": owner.GameObject.SetActive(false); break;
+            case "owner destroyed": EngineObject.Destroy(owner.GameObject); break;
+        }
+        Host.Step(2);
+
+        Assert.True(r.IsDone);
+        Assert.Equal(new[] { "inner", "outer" }, cleaned);
+    }
+
     [Fact]
     public void InvokeRunsAfterGameTimeAndNotAfterTheOwnerIsGone()
     {

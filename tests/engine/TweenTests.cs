@@ -376,4 +376,47 @@ public class TweenTests : WorldTest
         Assert.True(healthy.IsComplete);
         Assert.True(Log.Contains(LogLevel.Error, "setter broke"));
     }
+
+    // A callback that throws is logged and ends only itself: the other listeners, the tween's own
+    // ending and the rest of the frame still run.
+    [Theory]
+    [InlineData("start")]
+    [InlineData("update")]
+    [InlineData("complete")]
+    [InlineData("kill")]
+    [InlineData("sequence call")]
+    [InlineData("complete on kill")]
+    public void AThrowingCallbackIsLoggedAndTheTweenStillEnds(string where)
+    {
+        Log.Clear();
+        var heard = new List<string>();
+        Action Boom(string at) => () => { if (at == where) throw new InvalidOperationException("callback broke at " + at); };
+        var t = Make().Transform;
+        Tween tween;
+        if (where == "sequence call")
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(t.TweenScale(2f, 0.5f)).AppendCallback(Boom(where)).AppendCallback(() => heard.Add("after call")).Append(t.TweenScale(3f, 0.5f));
+            tween = seq;
+        }
+        else tween = t.TweenScale(2f, 1f);
+        tween.OnStart(Boom("start")).OnUpdate(Boom("update")).OnComplete(Boom("complete")).OnComplete(Boom("complete on kill"))
+            .OnComplete(() => heard.Add("complete")).OnKill(Boom("kill")).OnKill(() => heard.Add("kill"));
+        var frameEnded = new List<int>();
+        Make<Owner>().StartCoroutine(EndOfFrames(frameEnded));
+
+        if (where == "complete on kill") { Host.Step(); tween.Kill(complete: true); }
+        Host.Step(6);
+
+        Assert.False(tween.IsActive);
+        Assert.Equal(where == "sequence call" ? new[] { "after call", "complete", "kill" } : new[] { "complete", "kill" }, heard);
+        Assert.Equal(where == "sequence call" ? 3f : 2f, t.LocalScale.X, 4);
+        Assert.True(Log.Contains(LogLevel.Error, "callback broke at " + where));
+        Assert.Equal(where == "complete on kill" ? 7 : 6, frameEnded.Count); // every frame reached its end
+    }
+
+    static IEnumerator EndOfFrames(List<int> frames)
+    {
+        while (true) { yield return new WaitForEndOfFrame(); frames.Add(Time.FrameCount); }
+    }
 }

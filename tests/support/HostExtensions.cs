@@ -16,6 +16,9 @@ public static class HostExtensions
 
     /// <summary>Presses and releases over the centre of a UI object, over two frames.</summary>
     public static void ClickUi(this HeadlessHost host, GameObject ui) => host.Click(CentreOf(ui));
+
+    /// <summary>The app is quit, as the window host reports it when its loop ends.</summary>
+    public static void Quit(this HeadlessHost host) => Application.RaiseQuit();
 }
 
 /// <summary>A fresh folder under the temp folder, removed on dispose.</summary>

@@ -126,18 +126,18 @@ public class SolvedSheetWindowTests
         return true;
     }
 
-    /// <summary>Every level of the ordinary categories with its outline, in play order.</summary>
+    /// <summary>Every level of the ordinary categories with its outline, the most folds first: the deepest stacks tell most.</summary>
     static List<(int category, int index, string outline)> Ordinary(EditorData data)
     {
-        var result = new List<(int, int, string)>();
+        var result = new List<(int, int, string, int)>();
         for (int c = 0; c < data.Categories.Length; c++)
             for (int l = 0; l < data.Categories[c].Levels.Length; l++)
             {
                 var level = data.Categories[c].Levels[l];
                 var source = Newtonsoft.Json.JsonConvert.DeserializeObject<LevelSource>(Assets.ReadText($"{LevelBaker.SourcesFolder}/{level.Name}.json"));
-                result.Add((c, l, source?.Outline ?? level.Name));
+                result.Add((c, l, source?.Outline ?? level.Name, source?.Solution.Length ?? 0));
             }
-        return result;
+        return result.OrderByDescending(r => r.Item4).ThenBy(r => r.Item1).ThenBy(r => r.Item2).Select(r => (r.Item1, r.Item2, r.Item3)).ToList();
     }
 
     [Fact]
@@ -146,6 +146,8 @@ public class SolvedSheetWindowTests
         if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
         var data = EditorData.Load();
         var done = new HashSet<string>();
+        var runs = new List<(Plan plan, string dir, List<string> args)>();
+        // Planned one by one (one world per process), then the windows run side by side.
         foreach (var (category, index, outline) in Ordinary(data))
         {
             if (done.Contains(outline)) continue;
@@ -162,26 +164,31 @@ public class SolvedSheetWindowTests
             Prefs.UseMemory();
 
             int frames = FirstPress + PressGap * (plan.Presses.Count - 1) + AfterLastPress;
-            var shotPath = Path.Combine(dir, "solved.png");
-            var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shotPath, "--no-audio" };
+            var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(dir, "solved.png"), "--no-audio" };
             for (int i = 0; i < plan.Presses.Count; i++)
             {
                 args.Add("--press");
                 args.Add(string.Create(CultureInfo.InvariantCulture, $"{FirstPress + PressGap * i}:{plan.Presses[i].X},{plan.Presses[i].Y}"));
             }
-            var before = Environment.GetEnvironmentVariable("CREASEWORK_ASK_TERMS");
-            Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", "0");
-            GameProcess run;
-            try { run = GameProcess.Run(args, dataDir: dir); }
-            finally { Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", before); }
-            Assert.True(run.ExitCode == 0, $"{plan.Level}: game exited with {run.ExitCode}:\n{run.StdErr}");
-
-            var shot = new Screenshot(shotPath);
-            int matched = plan.Expected.Count(e => Screenshot.Near(shot.At((int)MathF.Floor(e.screen.X), (int)MathF.Floor(e.screen.Y)), e.colour, 40));
-            float fraction = matched / (float)plan.Expected.Count;
-            _out.WriteLine($"{plan.Level}: {matched} of {plan.Expected.Count} sticker pixels show on screen ({shotPath})");
-            Assert.True(fraction >= 0.9f, $"{plan.Level}: only {matched} of {plan.Expected.Count} sticker pixels show on the solved sheet ({shotPath})");
+            runs.Add((plan, dir, args));
         }
         Assert.True(done.Count >= 5, $"only {done.Count} outlines were checked");
+
+        var before = Environment.GetEnvironmentVariable("CREASEWORK_ASK_TERMS");
+        Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", "0");
+        GameProcess[] results;
+        try { results = runs.AsParallel().AsOrdered().Select(r => GameProcess.Run(r.args, dataDir: r.dir, timeoutSeconds: 120)).ToArray(); }
+        finally { Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", before); }
+
+        for (int k = 0; k < runs.Count; k++)
+        {
+            var (plan, dir, _) = runs[k];
+            Assert.True(results[k].ExitCode == 0, $"{plan.Level}: game exited with {results[k].ExitCode}:\n{results[k].StdErr}");
+            var shotPath = Path.Combine(dir, "solved.png");
+            var shot = new Screenshot(shotPath);
+            int matched = plan.Expected.Count(e => Screenshot.Near(shot.At((int)MathF.Floor(e.screen.X), (int)MathF.Floor(e.screen.Y)), e.colour, 40));
+            _out.WriteLine($"{plan.Level}: {matched} of {plan.Expected.Count} sticker pixels show on screen ({shotPath})");
+            Assert.True(matched >= plan.Expected.Count * 0.9f, $"{plan.Level}: only {matched} of {plan.Expected.Count} sticker pixels show on the solved sheet ({shotPath})");
+        }
     }
 }

@@ -71,6 +71,11 @@ public sealed class AdsManager : Component
         }
     }
 
+    /// <summary>From an accepted show request until its completion.</summary>
+    public static bool IsShowingAd => Exist && _instance._showing;
+
+    bool _showing;
+
     public static bool Ready() =>
         Exist && _instance.bReady && _instance.Mediation && _instance.Mediation.bInitialized;
 
@@ -130,6 +135,8 @@ public sealed class AdsManager : Component
             Log.Error("[Tarvo] No MediationComp on the AdsManager!");
             return;
         }
+        // Consent given on an earlier run still holds: the service hears it before it starts, every run.
+        if (Prefs.GetInt(TermsAndATT.TermsAcceptedKey, 0) != 0) Mediation.SetHasUserConsent(true);
         Mediation.Init(CustomSettings);
         Mediation.onFinishAdsEvent += Mediation_OnFinishAds;
         Mediation.onAdLoadedEvent += Mediation_OnAdLoaded;
@@ -154,6 +161,7 @@ public sealed class AdsManager : Component
         }
         self.AdsInstigatorObj = ObjectRef;
         self.CallbackPending = OnFinishAds;
+        self._showing = true;
         self.ShowAdInner(EAdType.REWARDED, Placement);
         return EResultCode.OK;
     }
@@ -213,12 +221,15 @@ public sealed class AdsManager : Component
     {
         // Taken first: a callback that asks for the next ad at once must not have its record closed here.
         var record = CurrentAdInfo;
+        _showing = false;
         if (AdsInstigatorObj)
         {
             AdsInstigatorObj = null;
             var callback = CallbackPending;
             CallbackPending = null;
-            callback?.Invoke(finished);
+            // The requester's trouble ends with the requester: the service still closes the ad and loads the next.
+            try { callback?.Invoke(finished); }
+            catch (Exception e) { Log.Error($"[Tarvo] The ad requester's callback failed: {e}"); }
         }
         else
         {

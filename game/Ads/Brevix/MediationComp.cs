@@ -76,6 +76,9 @@ public sealed class MediationComp : Component
         return upper ? "upper" : "lower";
     }
 
+    /// <summary>Tells the service whether the user consents to personalised ads.</summary>
+    public void SetHasUserConsent(bool consent) => Service.SetHasUserConsent(consent);
+
     public bool IsReady(bool bIsRewarded)
     {
         if (!bInitialized || !bIsRewarded) return false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using KelpPlugin;
+using UI;
 
 namespace Brevix;
 
@@ -20,17 +21,15 @@ public static class TermsPanelTemplate
         rootRect.Stretch();
         root.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.7f);
 
-        var card = Rect("Card", root.Transform, new Vector2(0, 40), new Vector2(460, 520));
-        card.AddComponent<Image>().Color = new Color(0.98f, 0.95f, 0.88f);
+        // The card and buttons of every other screen: a rounded paper card, raised two-tone buttons.
+        var card = ScreenKit.Picture(root.Transform, "Card", ScreenKit.UiSprite("card_settings"), new Vector2(460, 580), new Vector2(0, 30), raycast: true);
 
-        Label("Title", card.Transform, new Vector2(0, 200), new Vector2(420, 60), "Before you play", 38, bold: true);
-        Label("Body", card.Transform, new Vector2(0, 60), new Vector2(400, 200),
-            "Creasework shows optional video ads for hints and themes. Please read and accept our Terms of Use and Privacy Policy to continue.", 24);
+        Label("Title", card.Transform, new Vector2(0, 222), new Vector2(420, 60), "Before you play", 38, bold: true, ScreenKit.Ink);
+        Label("Body", card.Transform, new Vector2(0, 92), new Vector2(390, 200),
+            "Creasework shows optional video ads for hints and themes. Please read and accept our Terms of Use and Privacy Policy to continue.", 24, color: ScreenKit.Ink);
 
-        var privacy = ButtonWith("PrivacyButton", card.Transform, new Vector2(0, -90), new Vector2(360, 56),
-            new Color(0.85f, 0.88f, 0.95f), "Terms & Privacy", 24, new Color(0.15f, 0.25f, 0.55f));
-        var accept = ButtonWith("AcceptButton", card.Transform, new Vector2(0, -190), new Vector2(300, 80),
-            new Color(0.30f, 0.70f, 0.35f), "Accept", 34, Color.White);
+        var privacy = ScreenKit.PushButton(card.Transform, "PrivacyButton", "button_blue", new Vector2(340, 84), new Vector2(0, -62), caption: "Terms & Privacy", fontSize: 28);
+        var accept = ScreenKit.PushButton(card.Transform, "AcceptButton", "button_green", new Vector2(320, 110), new Vector2(0, -184), caption: "Accept", fontSize: 38);
 
         var panel = root.AddComponent<UITermsPanel>();
         panel.AcceptButton = accept;
@@ -57,15 +56,5 @@ public static class TermsPanelTemplate
         t.Bold = bold;
         t.Color = color ?? new Color(0.2f, 0.17f, 0.14f);
         return t;
-    }
-
-    static Button ButtonWith(string name, Transform parent, Vector2 pos, Vector2 size, Color fill, string caption, float fontSize, Color captionColor)
-    {
-        var go = Rect(name, parent, pos, size);
-        go.AddComponent<Image>().Color = fill;
-        var button = go.AddComponent<Button>();
-        var label = Label("Caption", go.Transform, Vector2.Zero, size, caption, fontSize, bold: true, captionColor);
-        label.Rect.Stretch();
-        return button;
     }
 }

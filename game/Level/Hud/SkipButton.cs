@@ -34,8 +34,12 @@ public sealed class SkipButton : Component, IPointerClickHandler
 
     Image Img => _image ??= GetComponent<Image>();
 
+    bool LevelOver => _gameState != null && _gameState.LevelEnded;
+
     public void OnPointerClick(PointerEventData e)
     {
+        // The ad on screen will answer this button; a second tap is not a request for another.
+        if (LevelOver || AdsService.IsAdPlaying) return;
         if (AdsService.IsRewardReady())
         {
             _rewardService.Show(GameObject, Skip, null, PlacementType.Skip_Level);
@@ -55,10 +59,13 @@ public sealed class SkipButton : Component, IPointerClickHandler
     /// <summary>The granted skip.</summary>
     public void Skip()
     {
+        if (LevelOver) return;
         var prompt = GameObject.FindObjectOfType<UI.TapToFold>();
         if (prompt != null) prompt.Off();
         var shape = _levelLoader.GetShape();
         if (shape != null) shape.GameObject.SetActive(false);
+        // The gate shuts with the sheet: a tap on the hidden sheet must not fold it.
+        if (_gameState != null) _gameState.CanFolde = false;
         var lines = _levelLoader.ShapeGenerator?.AreaLineCreator;
         if (lines != null) lines.Clear();
         SetInactive();

@@ -14,7 +14,8 @@ namespace UI;
 
 /// <summary>
 /// Scenes that open one screen each over a plain backdrop, for looking at them in a window
-/// (--scene Preview.Offer, Preview.Themes, Preview.Settings, Preview.Book). They register
+/// (--scene Preview.Offer, Preview.Themes, Preview.Settings, Preview.Book; Preview.Level and
+/// Preview.LevelEnd play the stored level, the second ending it as a win). They register
 /// themselves, so the boot carries no line for them.
 /// </summary>
 public static class ScreenPreviews
@@ -26,6 +27,41 @@ public static class ScreenPreviews
         SceneManager.Register("Preview.Themes", () => Themes());
         SceneManager.Register("Preview.Settings", () => Settings());
         SceneManager.Register("Preview.Book", () => Book());
+        SceneManager.Register("Preview.LevelEnd", () => LevelEnd());
+        SceneManager.Register("Preview.Level", () => Level());
+    }
+
+    /// <summary>The game scene at the stored level with the rate-us prompt answered: the level as it looks in play.</summary>
+    static void Level()
+    {
+        KelpPlugin.Persistence.SaveEncrypted(KelpPlugin.RateUsController.RateUsResultSaveKey, 1);
+        SceneManager.LoadScene(LevelLoader.GameSceneName);
+    }
+
+    /// <summary>The game scene at the stored level, ended as a win once it is playable: the real offer or book over the real HUD.</summary>
+    static void LevelEnd()
+    {
+        // Answered, so the rate-us prompt does not cover what is being looked at.
+        KelpPlugin.Persistence.SaveEncrypted(KelpPlugin.RateUsController.RateUsResultSaveKey, 1);
+        var go = new GameObject("LevelEndPreview");
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<EndWhenPlayable>();
+        SceneManager.LoadScene(LevelLoader.GameSceneName);
+    }
+
+    sealed class EndWhenPlayable : Component
+    {
+        int _playableFrames;
+
+        protected override void Update()
+        {
+            var state = GameState.Instance;
+            bool playable = state != null && state.CanFolde && GameSceneBuilder.Last?.Loader.Loaded == true
+                && GameObject.FindObjectOfType<Services.ScreenTransition.Representation.Transition>() == null;
+            if (!playable || ++_playableFrames < 30) return;
+            Destroy(GameObject);
+            state.GameOver();
+        }
     }
 
     static GameObject Stage()

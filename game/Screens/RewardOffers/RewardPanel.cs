@@ -71,6 +71,13 @@ public abstract class RewardPanel : Component
         StartCoroutine(CoroutinesUtil.MoveAnchorned(_title, _hidedTitlePosition, 15));
     }
 
+    /// <summary>Both buttons take presses, or neither does.</summary>
+    internal void SetButtonsInteractable(bool on)
+    {
+        _rewardBtn.Interactable = on;
+        _continueBtn.Interactable = on;
+    }
+
     public void RewardCallback() => OnRewardBtnPressed?.Invoke();
 
     public void ContinueCallback() => OnContinue?.Invoke();

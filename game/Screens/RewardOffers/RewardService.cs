@@ -80,15 +80,48 @@ public sealed class RewardService : IRewardService
         if (_rewardPanelForHintSpawned) EngineObject.Destroy(_rewardPanelForHintSpawned.GameObject);
     }
 
+    // One offer, one outcome: the first press that leads to one disables every button of the panel,
+    // later presses (and a decline while the ad plays) change nothing, and only the ad's own answer
+    // decides an offer whose ad is on screen.
     void Wire(RewardPanel panel, Action onSuccess, Action onLose, PlacementType placement, bool free)
     {
-        if (onLose != null) panel.OnContinue += onLose;
+        bool pressed = false, decided = false;
+        void Decide(Action outcome)
+        {
+            if (decided) return;
+            decided = true;
+            outcome?.Invoke();
+        }
+        bool Press()
+        {
+            if (pressed) return false;
+            pressed = true;
+            panel.SetButtonsInteractable(false);
+            return true;
+        }
+
+        panel.OnContinue += () =>
+        {
+            if (Press()) Decide(onLose);
+        };
         panel.OnRewardBtnPressed += () =>
         {
-            if (free) { onSuccess?.Invoke(); return; }
+            if (pressed || AdsService.IsAdPlaying) return;
+            if (free)
+            {
+                if (Press()) Decide(onSuccess);
+                return;
+            }
+            if (!AdsService.IsRewardReady())
+            {
+                SpawnVideoNotReady(panel.Transform);
+                return;
+            }
+            Press();
             // The panel asks for the ad, so a result arriving after the panel is gone is dropped.
-            if (AdsService.IsRewardReady()) AdsService.ShowReward(panel.GameObject, onSuccess, onLose, placement);
-            else SpawnVideoNotReady(panel.Transform);
+            if (AdsService.ShowReward(panel.GameObject, () => Decide(onSuccess), () => Decide(onLose), placement)) return;
+            pressed = false;
+            panel.SetButtonsInteractable(true);
         };
     }
 

@@ -31,8 +31,8 @@ public static class RewardTemplates
         var (root, panel) = Frame<RewardPanelForBonusLevel>(parent, BonusLevel, "Bonus theme!", out var backdrop);
         backdrop.Color = Backdrop;
         Common(panel, root, rewardFace: "button_green", rewardGlyph: "video", rewardCaption: "Unlock");
-        panel._nameText = ScreenKit.Label(root.Transform, "ThemeName", "", 44, new Vector2(460, 60), new Vector2(0, -45));
-        ScreenKit.Label(root.Transform, "Pitch", "Watch a short video to keep this theme", 24, new Vector2(440, 60), new Vector2(0, -95), bold: false);
+        panel._nameText = ScreenKit.Label(root.Transform, "ThemeName", "", 44, new Vector2(460, 56), new Vector2(0, -28));
+        ScreenKit.Label(root.Transform, "Pitch", "Watch a short video to keep this theme", 24, new Vector2(440, 44), new Vector2(0, -84), bold: false);
         return root;
     }
 
@@ -43,7 +43,7 @@ public static class RewardTemplates
         Common(panel, root, rewardFace: "button_orange", rewardGlyph: "play", rewardCaption: "Play");
         panel._levelIcon.Sprite = ScreenKit.SpriteAt("Categories/Icons/expert.png");
         ScreenKit.Label(root.Transform, "Pitch", "A tricky sheet with more folds", 26, new Vector2(440, 50), new Vector2(0, -50), bold: false);
-        var caption = ScreenKit.Node(root.Transform, "AdCaption", new Vector2(360, 44), new Vector2(0, -265));
+        var caption = ScreenKit.Node(root.Transform, "AdCaption", new Vector2(360, 44), new Vector2(0, -272));
         ScreenKit.Picture(caption.Transform, "Glyph", ScreenKit.UiSprite("icon_video"), new Vector2(36, 36), new Vector2(-150, 0));
         ScreenKit.Label(caption.Transform, "Text", "Watch a video to play", 24, new Vector2(300, 44), new Vector2(20, 0), bold: false);
         panel._rewardTextGo = caption;

@@ -27,7 +27,7 @@ public static class SettingsScreen
         var table = tableGo.AddComponent<SettingsTable>();
         var card = ScreenKit.Picture(tableGo.Transform, "Table", ScreenKit.UiSprite("card_settings"), new Vector2(440, 420), new Vector2(0, 40), raycast: true);
         ScreenKit.Label(card.Transform, "Title", "Settings", 42, new Vector2(360, 60), new Vector2(0, 150), color: ScreenKit.Ink);
-        var close = ScreenKit.PushButton(card.Transform, "CloseButton", "round_orange", new Vector2(76, 76), new Vector2(190, 180), glyph: "close");
+        var close = ScreenKit.CloseButton(card.Transform, new Vector2(440, 420));
         close.OnClick += table.Close;
         for (int i = 0; i < Switches.Length; i++)
             Row(card.Transform, Switches[i].key, Switches[i].label, new Vector2(0, 60 - i * 90));

@@ -69,7 +69,16 @@ public static class StickerBookScreen
         return bookGo;
     }
 
-    /// <summary>A page: one child per level's sticker, on a grid over both halves of the book.</summary>
+    /// <summary>The two paper pages of the book art, in book units at scale 1: left and right of the spine.</summary>
+    public static readonly (Vector2 min, Vector2 max) LeftPage = (new(-4.64f, -3.32f), new(-0.06f, 3.46f));
+    public static readonly (Vector2 min, Vector2 max) RightPage = (new(0.06f, -3.32f), new(4.64f, 3.46f));
+    /// <summary>Paper kept clear between stickers and round the page's edges.</summary>
+    public const float StickerMargin = 0.35f;
+
+    /// <summary>
+    /// A page: one child per level's sticker, in rows of up to four, two a page, each page's
+    /// stickers centred on its own paper so none sits on the spine or runs to an edge.
+    /// </summary>
     static GameObject BuildPage(Transform parent, CategorySO category)
     {
         var go = new GameObject("Pack " + category.Name);
@@ -78,19 +87,23 @@ public static class StickerBookScreen
         page._category = category;
         var levels = category.Levels.Where(l => l != null).ToList();
         int n = levels.Count;
-        int cols = Math.Min(Math.Max(n, 1), 4);
-        int rows = Math.Max(1, (n + cols - 1) / cols);
-        float cell = MathF.Min(2.25f, 6.2f / rows);
-        float scale = cell * 0.86f / StickerUnits;
+        int rows = Math.Max(1, (n + 3) / 4);
+        var pageSize = LeftPage.max - LeftPage.min;
+        float side = MathF.Min((pageSize.X - 3 * StickerMargin) / 2f, (pageSize.Y - (rows + 1) * StickerMargin) / rows);
+        float scale = side / StickerUnits;
+        float midY = (LeftPage.min.Y + LeftPage.max.Y) / 2f;
         var slot = ScreenKit.UiSprite(SlotSprite);
         for (int i = 0; i < n; i++)
         {
-            int r = i / cols, c = i % cols;
-            int inRow = Math.Min(cols, n - r * cols);
-            // Two columns a side keeps the spine free.
-            float x = (c - (inRow - 1) / 2f) * cell;
-            if (inRow == 4) x += MathF.Sign(x) * 0.3f;
-            float y = ((rows - 1) / 2f - r) * cell;
+            int r = i / 4, k = i % 4;
+            int inRow = Math.Min(4, n - r * 4);
+            int onLeft = (inRow + 1) / 2;
+            bool left = k < onLeft;
+            int count = left ? onLeft : inRow - onLeft, index = left ? k : k - onLeft;
+            var paper = left ? LeftPage : RightPage;
+            float centreX = (paper.min.X + paper.max.X) / 2f;
+            float x = centreX + (index - (count - 1) / 2f) * (side + StickerMargin);
+            float y = midY + ((rows - 1) / 2f - r) * (side + StickerMargin);
             var sticker = new GameObject("Sticker " + (i + 1));
             sticker.Transform.SetParent(go.Transform, false);
             sticker.Transform.LocalPosition = new Vector3(x, y, -0.01f * (i + 1));

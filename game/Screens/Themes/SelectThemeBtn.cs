@@ -87,6 +87,8 @@ public sealed class SelectThemeBtn : Component, IPointerClickHandler
 
     void AskForTheme()
     {
+        // The ad on screen answers the press that asked for it; this one waits.
+        if (Services.Ads.Implementation.AdsService.IsAdPlaying) return;
         if (AdsManager.HasLoadedAd(AdsManager.EAdType.REWARDED))
         {
             _rewardService.Show(GameObject, () =>

@@ -61,7 +61,7 @@ public sealed class ThemesPanel : Component, IPointerClickHandler
     public void UpdateBtnsState()
     {
         foreach (var b in _buttons) b.UpdateView();
-        if (_attention && _buttons.Any(b => b.CurrentState == ThemeState.Offered)) _attention.SetActive(true);
+        if (_attention) _attention.SetActive(_buttons.Any(b => b.CurrentState == ThemeState.Offered));
     }
 
     public void OpenPanel()

@@ -42,7 +42,11 @@ public static class ThemesScreen
         ScreenKit.Label(card.Transform, "Title", "Themes", 40, new Vector2(400, 60), new Vector2(0, 112), color: ScreenKit.Ink);
         var row = ScreenKit.Node(card.Transform, "Buttons", new Vector2(480, 200), new Vector2(0, -20));
         row.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        row.AddComponent<RowLayout>().Spacing = 240f;
+        var layout = row.AddComponent<RowLayout>();
+        layout.Spacing = 240f;
+        // The card's width less a margin, in the row's units; a button draws at 1.2 times its art with badges past its corners.
+        layout.FitWidth = 480f / 0.5f;
+        layout.ItemExtent = 192f * 1.2f + 72f;
 
         panel._buttonPrefab = ButtonTemplate;
         panel._hiddenPos = HiddenPos;

@@ -41,7 +41,8 @@ public sealed class Transition : Component
             _screen.Color = color;
             yield return new WaitForEndOfFrame();
         }
-        callback?.Invoke();
+        // A failed hand-over would leave the screen black with nobody to fade it out again.
+        if (!Run(callback, "fade-in")) yield return FadeOut(null);
     }
 
     internal IEnumerator FadeOut(Action callback)
@@ -54,8 +55,23 @@ public sealed class Transition : Component
             _screen.Color = color;
             yield return new WaitForEndOfFrame();
         }
-        callback?.Invoke();
+        Run(callback, "fade-out");
         Destroy(GameObject);
+    }
+
+    // The overlay catches every tap, so a throwing callback must never keep it up.
+    bool Run(Action callback, string what)
+    {
+        try
+        {
+            callback?.Invoke();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Screen transition {what} callback failed: {e}");
+            return false;
+        }
     }
 
     /// <summary>The overlay template: a canvas above everything holding one black image over the whole screen.</summary>

@@ -89,4 +89,19 @@ public class HintPointTests : FoldTest
         Assert.Null(Shape.GetCenterNextFoldArea());
         Assert.Same(Areas[1], Shape.ChooseArea(new Vector3(0.8f, 0.8f, 0)));
     }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 }, true)]
+    [InlineData(new[] { 1, 0 }, false)] // the tutorial takes area 0 first, whatever the order says
+    public void In_the_first_run_tutorial_the_hint_shows_only_where_the_tutorial_lets_a_tap_fold(int[] path, bool shown)
+    {
+        Prefs.DeleteKey(Generic.Constants.TUTOR_KEY);
+        Square(topWaits: false);
+        Answers.Set(path.Select(i => Areas[i]).ToArray());
+        Assert.True(Shape.Tutor);
+        Assert.Equal(shown, Shape.GetCenterNextFoldArea() != null);
+        if (!shown) return;
+        TapHint();
+        Assert.Equal(new[] { 0 }, FoldedIds());
+    }
 }

@@ -112,6 +112,17 @@ public class TapUnfoldTests : FoldTest
     }
 
     [Fact]
+    public void A_tap_on_stacked_flaps_opens_the_top_one_and_leaves_the_one_beneath()
+    {
+        // Strip [−1, 5]: the first flap turns onto [0, 1], the second lands over it there.
+        Build(Strip(-1, 5), FoldLine.Vertical(0, -1), FoldLine.Vertical(2, +1));
+        Fold(0);
+        Fold(1);
+        FoldAt(0.5f, 0.2f);
+        Assert.Equal(new[] { 0 }, FoldedIds());
+    }
+
+    [Fact]
     public void A_tap_beside_the_sheet_unfolds_nothing()
     {
         Sheet(1, 0);
@@ -366,6 +377,62 @@ public class TutorialAndAutoSolveTests : FoldTest
         Assert.True(Host.StepUntil(() => Events.Contains("RightFoldedAll"), 600));
         Host.Step(60);
         Assert.Equal(new[] { "StartFolding 1", "StartFolding 0" }, Events.Where(e => e.StartsWith("Start")));
+    }
+
+    [Fact]
+    public void Taps_while_the_auto_solve_runs_wait_and_fold_nothing()
+    {
+        Islands(cheats: true, paths: true);
+        Host.KeyPress(Key.F);
+        // The player keeps tapping the other flap the whole time, also in the frames between the auto folds.
+        for (int i = 0; i < 100 && !Events.Contains("RightFoldedAll"); i++) Tap(-2.5f, 0);
+        Assert.True(Host.StepUntil(() => Events.Contains("RightFoldedAll"), 600));
+        Assert.Equal(new[] { "StartFolding 1", "StartFolding 0" }, Events.Where(e => e.StartsWith("Start")));
+        Assert.False(Shape.AutoSolving);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_auto_solve_folds_only_an_order_the_prerequisites_allow(int seed)
+    {
+        var tris = Grid(-3, -2, -0.5f, 0.5f, 0.5f);
+        tris.AddRange(Grid(2, 3, -0.5f, 0.5f, 0.5f));
+        // Area 0 waits on area 1; the file also lists the order that ignores it, and one too short.
+        Build(tris, FoldLine.Vertical(-2, -1, 1), FoldLine.Vertical(2, +1));
+        Answers.Set(new[] { Areas[0], Areas[1] }, new[] { Areas[1] }, new[] { Areas[1], Areas[0] });
+        Shape.SetRightConditionProps(Areas[0].TrianglesIds.Concat(Areas[1].TrianglesIds).ToArray(), 2);
+        GlobalSettings.SetVal(GlobalSettings.CHEATS, true);
+        Shape.AutoSolveSeed = seed;
+
+        Host.KeyPress(Key.F);
+
+        Assert.True(Host.StepUntil(() => Events.Contains("RightFoldedAll"), 600));
+        Assert.Equal(new[] { "StartFolding 1", "StartFolding 0" }, Events.Where(e => e.StartsWith("Start")));
+    }
+
+    [Fact]
+    public void The_seed_decides_the_order_and_the_same_seed_replays_it()
+    {
+        Islands(cheats: true, paths: true);
+        Answers.Set(new[] { Areas[1], Areas[0] }, new[] { Areas[0], Areas[1] });
+        string Run(int seed)
+        {
+            Shape.AutoSolveSeed = seed;
+            Events.Clear();
+            Host.KeyPress(Key.F);
+            Assert.True(Host.StepUntil(() => Events.Contains("RightFoldedAll") && !Shape.AutoSolving, 600));
+            var order = string.Join(",", FoldedIds());
+            Assert.True(Log.Contains(LogLevel.Info, $"Auto-solve: seed {seed}, order {order}"), "the log line lets the run be replayed");
+            return order;
+        }
+
+        var orders = Enumerable.Range(0, 8).Select(seed => (first: Run(seed), again: Run(seed))).ToArray();
+
+        Assert.All(orders, o => Assert.Equal(o.first, o.again));
+        Assert.Equal(new[] { "0,1", "1,0" }, orders.Select(o => o.first).Distinct().Order());
     }
 
     [Theory]

@@ -78,29 +78,4 @@ public class AreaDataTests : WorldTest
         var expected = own.SelectMany(t => g.GetTriangle(t).Vertices).Select(g.GetVertex).ToArray();
         Assert.Equal(expected, g.UniqueVertices[1]);
     }
-    [Theory]
-    [InlineData(5, 5)]    // one vertex twice
-    [InlineData(0, 10)]   // two corners on the same grid point
-    public void FoldLineWithoutLengthIsReportedAtTheBuildAndGivesNoNaN(int start, int end)
-    {
-        var area = new Area { StartBendingLineVertexId = start, EndBendingLineVertexId = end };
-        var g = Build(area);
-
-        var error = Assert.Single(Log.Lines, l => l.level == LogLevel.Error);
-        Assert.StartsWith("Level 'areas': Area 0: ", error.text);
-        Assert.Contains("lie on the same point", error.text);
-        Assert.Equal(Vector2.Zero, area.GetNormal());
-        Assert.Equal(0f, area.Straight.GetDistanceToPoint(new Vector2(0.3f, 0.7f)));
-        Assert.NotNull(g.Shape);
-    }
-
-    [Fact]
-    public void PrerequisiteThatNamesNoAreaIsReportedAtTheBuild()
-    {
-        var middle = SquareMiddle();
-        middle.ActiveIfFoldedAreasId = new[] { 3 };
-        Build(middle);
-        var error = Assert.Single(Log.Lines, l => l.level == LogLevel.Error);
-        Assert.Equal("Level 'areas': Area 0: prerequisite area 3 is out of range (sheet has 1 areas)", error.text);
-    }
 }

@@ -60,7 +60,7 @@ public class LevelTests : TempDataFolder
         Assert.Same(level.GetUV(), level.GetUV());
         Assert.Equal(new Vector2(5, -5), level.GetUV()[5]);
         Assert.NotNull(level.GetSticker());
-        Assert.True(level.FitsSheet(vertexCount: 6, triangleCount: 2));
+        Assert.True(level.FitsSheet(vertexCount: 6, triangleCount: 2, areaCount: 3));
     }
 
     public static TheoryData<string, Action<TempDataFolder>, string> BrokenFiles => new()
@@ -116,19 +116,47 @@ public class LevelTests : TempDataFolder
         Assert.Equal(2, level.GetRightFoldedCount());
     }
 
-    [Theory]
-    //        uv  ids           vertices triangles  reason (null = fits)
-    [InlineData(6, new[] { 0, 1 }, 6, 2, null)]
-    [InlineData(5, new[] { 0, 1 }, 6, 2, "5 UV points for a sheet of 6 vertices")]
-    [InlineData(6, new[] { 0, 2 }, 6, 2, "right triangle id 2 is outside 0..1")]
-    [InlineData(6, new[] { -1 }, 6, 2, "right triangle id -1 is outside 0..1")]
-    public void RecordMustFitItsSheet(int uv, int[] ids, int vertices, int triangles, string reason)
+    public static TheoryData<int, int[], int, int, string> Records => new()
     {
-        var level = MakeLevel(info: Info(ids: ids, uvCount: uv));
+        // folds  right ids         uv  areas  reason (null = fits)
+        { 2, new[] { 0, 1 },        6, 3, null },
+        { 3, new[] { 0, 1 },        6, 3, null },
+        { 1, new[] { 0, 1 },        6, 3, null },
+        { 2, new[] { 0, 1 },        5, 3, "5 UV points for a sheet of 6 vertices" },
+        { 2, new[] { 0, 2 },        6, 3, "right triangle id 2 is outside 0..1" },
+        { 2, new[] { -1 },          6, 3, "right triangle id -1 is outside 0..1" },
+        { 0, new[] { 0, 1 },        6, 3, "fold count 0: a level is solved by at least one fold" },
+        { 4, new[] { 0, 1 },        6, 3, "fold count 4 is more than the sheet's 3 areas" },
+        { int.MaxValue, new[] { 0 }, 6, 3, $"fold count {int.MaxValue} is more than the sheet's 3 areas" },
+        { 2, new int[0],            6, 3, "it names no right triangles, so no fold order is ever judged solved" },
+        { 2, null,                  6, 3, "it names no right triangles, so no fold order is ever judged solved" },
+        { 1, new[] { 0 },           6, 0, "its sheet has no areas to fold" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void RecordMustFitItsSheet(int folds, int[] ids, int uv, int areas, string reason)
+    {
+        var info = Info(folds: folds, ids: ids, uvCount: uv);
+        info.RightTrianglesIds = ids; // Info() fills a null list in
+        var level = MakeLevel(info: info);
         LoadNow(level);
 
-        Assert.Equal(reason == null, level.FitsSheet(vertices, triangles));
+        Assert.Equal(reason == null, level.FitsSheet(vertexCount: 6, triangleCount: 2, areaCount: areas));
         if (reason != null) Assert.True(Logged(LogLevel.Error, "Level '5': level info file '5.data' does not fit its sheet: " + reason));
+    }
+
+    [Fact]
+    public void RightOrdersOfAnotherLengthThanTheFoldCountAreRefused()
+    {
+        var level = MakeLevel(info: Info(folds: 2));
+        LoadNow(level);
+        var a = new Area[] { new(), new(), new() };
+
+        Assert.True(level.FitsRightOrders(new[] { new[] { a[0], a[1] }, new[] { a[1], a[0] } }));
+        Assert.True(level.FitsRightOrders(Array.Empty<Area[]>())); // a missing file is warned about elsewhere
+        Assert.False(level.FitsRightOrders(new[] { new[] { a[0], a[1], a[2] } }));
+        Assert.True(Log.Contains(LogLevel.Error, "Level '5': level info file '5.data' asks for 2 folds, but its right orders in 'right_seq_5.json' have 3"));
     }
 
     [Fact]

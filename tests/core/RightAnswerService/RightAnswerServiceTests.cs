@@ -60,6 +60,11 @@ public class RightAnswerServiceTests : TempDataFolder
         "{\"LevelName\":\"7\"}",                                 // no grid
         "{\"LevelName\":\"7\",\"AreasIds\":[[0,1,99999999999]]}",  // not an int
         "{\"LevelName\":\"7\",\"AreasIds\":[[0,1,\"2\"]]}",        // not a number
+        "{\"LevelName\":\"7\",\"AreasIds\":[]}",             // no order at all
+        "{\"LevelName\":\"7\",\"AreasIds\":[[]]}",           // an empty order
+        "{\"LevelName\":\"7\",\"AreasIds\":null}",
+        "{\"LevelName\":\"7\",\"AreasIds\":{\"0\":[0]}}",  // wrong type
+        "null",
         "not json at all",
         "",
     };
@@ -75,7 +80,7 @@ public class RightAnswerServiceTests : TempDataFolder
         Assert.False(_service.Load("7", _areas));
 
         Assert.Empty(_service.RightPaths);
-        Assert.True(Logged(LogLevel.Info, "Right path for 7 not found"));
+        Assert.True(Log.Contains(LogLevel.Warning, "Right path for 7 not found: 'right_seq_7.json'"));
         Assert.False(_service.IsFoldedRight(Seq()));
         Assert.Null(_service.GetNextRightArea(Seq()));
     }
@@ -85,7 +90,7 @@ public class RightAnswerServiceTests : TempDataFolder
     {
         Assert.False(_service.Load("42", _areas));
         Assert.Empty(_service.RightPaths);
-        Assert.True(Logged(LogLevel.Info, "Right path for 42 not found"));
+        Assert.True(Log.Contains(LogLevel.Warning, "Right path for 42 not found: 'right_seq_42.json' is missing"));
     }
 
     [Fact]

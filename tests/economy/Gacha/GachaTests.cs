@@ -71,15 +71,41 @@ public class GachaTests : WorldTest
     }
 
     [Fact]
-    public void NoDrawableWeightFallsBackToTheAuthoredItemItself()
+    public void NoDrawableWeightFallsBackToACopyOfTheAuthoredItem()
     {
-        var box = Working(Entry("A", 0, 2, 9));
+        var data = Box("B", Entry("A", 0, 2, 9));
+        var box = new GachaBox();
+        box.InitBoxWithData(data);
 
         var reward = box.GenerateReward();
+        reward.Amount = 1000;
 
-        Assert.Same(box.InnerRewardList[0].Item, reward);
-        Assert.Equal((2, 9), (reward.Amount, reward.MaxAmount));
+        Assert.NotSame(data.RewardsList[0].Item, reward);
+        Assert.Equal((2, 9), (data.RewardsList[0].Item.Amount, data.RewardsList[0].Item.MaxAmount));
+        Assert.Equal(("A", 9), (reward.UID, reward.MaxAmount));
         Assert.True(Log.Contains(LogLevel.Error, "Couldn't generate reward by weight!"));
+    }
+
+    [Fact]
+    public void WeightsPastThe32BitLimitStillRollByWeight()
+    {
+        var box = Working(Entry("A", int.MaxValue), Entry("B", int.MaxValue), Entry("C", 1));
+
+        var counts = box.OpenBox(4000).GroupBy(i => i.UID).ToDictionary(g => g.Key, g => g.Count());
+
+        Assert.Equal(2L * int.MaxValue + 1, box.TotalWeight);
+        Assert.False(Log.Contains(LogLevel.Error, "Couldn't generate reward by weight!"));
+        Assert.InRange(counts["A"], 1800, 2200);
+        Assert.InRange(counts["B"], 1800, 2200);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MinValue, int.MinValue + 1)]
+    public void AmountBoundsAtTheLimitsRollInsideThem(int min, int max)
+    {
+        var rolls = Working(Entry("A", 1, min, max)).OpenBox(200).Select(r => r.Amount).Distinct().Order();
+        Assert.Equal(new[] { min, max }, rolls);
     }
 
     [Fact]

@@ -28,6 +28,33 @@ public class ItemStoreTests : WorldTest
         Assert.All(_events, e => Assert.Same(stored, e.current));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(10, -3, 7)]
+    public void AddingPastTheLimitStopsThereInsteadOfWrapping(int stored, int added, int expected)
+    {
+        _store.Add(Soft(stored));
+        _store.Add(Soft(added));
+
+        Assert.Equal(expected, _store.Get("Resource", "SOFT").Amount);
+        Assert.Equal(expected != (long)stored + added, Log.Contains(LogLevel.Warning, "it stays at the limit"));
+    }
+
+    [Fact]
+    public void RemovingANegativeAmountIsRefusedAndAddsNothing()
+    {
+        _store.Add(Soft(5));
+        _events.Clear();
+
+        Assert.False(_store.Remove("Resource", "SOFT", -3, out var remained, false));
+
+        Assert.Equal(5, _store.Get("Resource", "SOFT").Amount);
+        Assert.Equal(-3, remained.Amount);
+        Assert.Empty(_events);
+        Assert.True(Log.Contains(LogLevel.Error, "Unable to remove a negative amount -3 of Resource/SOFT"));
+    }
+
     [Fact]
     public void AddOfAnotherIdUnderAKnownKindIsNew()
     {
@@ -165,6 +192,36 @@ public class BigNumTests : WorldTest
         var n = new BigNum("G", amount);
         n.ApplyCoef(coef);
         Assert.Equal(new BigInteger(expected), n.Amount);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    public void ApplyCoefRefusesCoefficientsWithoutAFiniteScale(float coef)
+    {
+        var n = new BigNum("G", 7);
+        n.ApplyCoef(coef);
+        Assert.Equal(new BigInteger(7), n.Amount);
+        Assert.True(Log.Contains(LogLevel.Error, "Unable to scale"));
+    }
+
+    [Fact]
+    public void ApplyCoefBeyondTheIntRangeScalesExactly()
+    {
+        var n = new BigNum("G", 3);
+        n.ApplyCoef(1073741824f);
+        Assert.Equal(new BigInteger(3L * 1073741824), n.Amount);
+    }
+
+    [Fact]
+    public void StoreRefusesToRemoveANegativeAmount()
+    {
+        var store = new BigNumStore();
+        store.Add(new BigNum("Gold", 5));
+        Assert.False(store.Remove(new BigNum("Gold", -4)));
+        Assert.Equal(new BigInteger(5), store.Get("Gold").Amount);
     }
 
     [Fact]

@@ -388,7 +388,7 @@ public class LootBoxTests : WorldTest
     }
 
     [Fact]
-    public void ATimerThatStoppedWithItsObjectStaysRecordedUntilToggledOff()
+    public void ATimerThatStoppedWithItsObjectStartsAgainAfterReenabling()
     {
         var c = OpeningWood();
         c.ToggleTickCoroutine(true);
@@ -398,13 +398,125 @@ public class LootBoxTests : WorldTest
         Later(30);
 
         c.ToggleTickCoroutine(true);
+
+        Assert.False(Log.Contains(LogLevel.Error, "Tick Coroutine is already running!"));
+        Assert.Equal(30, c.PlayerBoxes.Slots[0].OpenConditions.Amount);
+        Later(61);
         Host.StepSeconds(1.1f);
-        Assert.True(Log.Contains(LogLevel.Error, "Tick Coroutine is already running!"));
-        Assert.Equal(0, c.PlayerBoxes.Slots[0].OpenConditions.Amount);
+        Assert.Equal(READY_TO_OPEN, c.PlayerBoxes.Slots[0].State);
+    }
+
+    [Fact]
+    public void StoppingATimerThatEndedWithItsObjectSaysItIsNotRunningAndAllowsAStart()
+    {
+        var c = OpeningWood();
+        c.ToggleTickCoroutine(true);
+        c.GameObject.SetActive(false);
+        Host.Step();
+        c.GameObject.SetActive(true);
 
         c.ToggleTickCoroutine(false);
+        Assert.True(Log.Contains(LogLevel.Error, "Unable to stop coroutine: Tick Coroutine is not running!"));
+        Later(12);
         c.ToggleTickCoroutine(true);
-        Assert.Equal(30, c.PlayerBoxes.Slots[0].OpenConditions.Amount);
+        Assert.Equal(12, c.PlayerBoxes.Slots[0].OpenConditions.Amount);
+    }
+
+    public static TheoryData<string, double, bool> OpeningCases => new()
+    {
+        // box state reached by the steps named, seconds later, pays out
+        { "new", 0, false },
+        { "idle", 0, false },
+        { "opening", 59, false },
+        { "opening", 60, true },   // ran out since the last timer pass
+        { "ready", 60, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpeningCases))]
+    public void OnlyABoxWhoseTimerIsDonePaysOut(string state, double later, bool pays)
+    {
+        var c = Start(Config(3, "", ""));
+        c.AddBox("Wood");
+        if (state != "new") c.BoxAction(0, 0);
+        if (state is "opening" or "ready") c.BoxAction(0, 0);
+        Later(later);
+        if (state == "ready") c.ToggleTickCoroutine(true);
+
+        c.OpenSlot(0);
+
+        Assert.Equal(pays ? 1 : 0, _rewards.Count);
+        Assert.Equal(pays, c.PlayerBoxes.Slots[0] == null);
+        if (!pays)
+        {
+            Assert.True(Log.Contains(LogLevel.Error, "is not ready to open"));
+            // A refused opening leaves the saved box as it was.
+            Assert.Equal("Wood", Persistence.GetEncrypted<FLootBoxStore>("LootBoxesKey", null).Slots[0].UID);
+        }
+    }
+
+    [Fact]
+    public void ASupplyBoxPaysOncePerFullTimerHoweverOftenItIsTapped()
+    {
+        var c = Start(Config(1, Supply));
+        for (int i = 0; i < 6; i++)
+        {
+            Later(i * 0.2);
+            c.BoxAction(0, 0);
+            c.OpenSlot(0);
+        }
+        Assert.Single(_rewards);
+
+        Later(300);
+        c.OpenSlot(0);
+        Assert.Equal(2, _rewards.Count);
+    }
+
+    [Fact]
+    public void ATemplateSlotNamingAnOrdinaryBoxIsReportedAndActsAsANormalSlot()
+    {
+        var config = Config(3, "Wood", "");
+        var first = Start(config);
+
+        Assert.True(Log.Contains(LogLevel.Error, "Loot box template slot 0 names 'Wood', which is not a supply box"));
+        Assert.All(first.PlayerBoxes.Slots, Assert.Null);
+        Assert.Equal(0, first.AddBox("Gold"));
+
+        var again = Start(config);
+        Assert.Equal("Gold", again.PlayerBoxes.Slots[0].UID);
+        again.BoxAction(0, 0);
+        again.BoxAction(0, 0);
+        Later(120);
+        again.OpenSlot(0);
+        Assert.Single(_rewards);
+
+        var third = Start(config);
+        Assert.All(third.PlayerBoxes.Slots, Assert.Null);
+    }
+
+    [Theory]
+    [InlineData("0001-01-01T00:00:01Z", int.MaxValue)]
+    [InlineData("9999-12-31T23:59:59Z", int.MinValue)]
+    [InlineData("9999-12-31T23:59:59Z", -5)]
+    [InlineData("0001-01-01T00:00:01Z", 5)]
+    public void SpeedUpNearTheEndsOfTheCalendarStopsThereInsteadOfThrowing(string savedStart, int seconds)
+    {
+        Persistence.SaveEncrypted("LootBoxesKey", new
+        {
+            Slots = new object[] { new { UID = "Wood", OpenConditions = new { MaxAmount = 60 }, State = 3, TimeLabel = savedStart } },
+            SimultaneousOpeningBoxesCount = 1,
+        });
+        var c = Start(Config(1, ""));
+
+        c.SpeedUp(0, seconds);
+        c.ToggleTickCoroutine(true);
+
+        var box = c.PlayerBoxes.Slots[0];
+        Assert.NotEqual(DateTime.MinValue, box.TimeLabel);
+        Assert.InRange(box.TimeLabel, DateTime.MinValue.AddTicks(1), DateTime.MaxValue);
+        // A start before the current time is long done; one in the far future has not begun.
+        Assert.Equal(box.TimeLabel < T0 ? READY_TO_OPEN : OPENING, box.State);
+        Assert.True(box.OpenConditions.Amount is int.MaxValue or int.MinValue || Math.Abs(box.OpenConditions.Amount) > 1_000_000);
     }
 
     [Fact]
@@ -461,6 +573,9 @@ public class LootBoxTests : WorldTest
     {
         var c = Start(Config(1, ""));
         c.AddBox("Broken");
+        c.BoxAction(0, 0);
+        c.BoxAction(0, 0);
+        Later(10);
 
         c.OpenSlot(0);
 

@@ -11,6 +11,7 @@ public class ResourceFlyTests : WorldTest
     static readonly Vector3 CounterAt = new(300f, 800f, 0f);
 
     readonly TempFolder _content = new();
+    readonly GameObject _canvas;
     readonly GameObject _bunch;
     readonly Transform _counter;
     readonly Sprite _before = new(new Texture2D(1, 1));
@@ -27,7 +28,9 @@ public class ResourceFlyTests : WorldTest
             _loaded.Add(go);
             return go;
         });
+        _canvas = new GameObject("canvas", ui: true);
         _bunch = new GameObject("bunch", ui: true);
+        _bunch.Transform.SetParent(_canvas.Transform);
         _bunch.Transform.Position = new Vector3(100f, 100f, 0f);
         _counter = new GameObject("counter", ui: true).Transform;
         _counter.Position = CounterAt;
@@ -78,7 +81,8 @@ public class ResourceFlyTests : WorldTest
         Host.Step();
     }
 
-    List<T> Icons<T>() where T : AUIResVFX => _bunch.GetComponentsInChildren<T>(includeInactive: true).ToList();
+    // Icons fly beside the bunch, under the same parent.
+    List<T> Icons<T>() where T : AUIResVFX => _canvas.GetComponentsInChildren<T>(includeInactive: true).ToList();
 
     UIResVFXBunch Launch(Item item, Action<UIResVFX> tune = null)
     {
@@ -115,7 +119,7 @@ public class ResourceFlyTests : WorldTest
         var launched = Icons<UIResVFX>();
         Assert.Equal(icons, launched.Count);
         Assert.Equal(Enumerable.Range(0, icons), launched.Select(i => i.Idx).OrderBy(i => i));
-        Assert.All(launched, i => Assert.Equal((new Vector3(10f, 20f, 0f), 0.5f), (i.Transform.LocalPosition, i.Transform.LocalScale.X)));
+        Assert.All(launched, i => Assert.Equal((_bunch.Transform.TransformPoint(new Vector3(10f, 20f, 0f)), 0.5f), (i.Transform.Position, i.Transform.LocalScale.X)));
         Assert.Same(_bunch, launched.Single(i => i.Bunch != null).Bunch);
         Assert.Equal(icons - 1, launched.Single(i => i.Bunch != null).Idx);
     }
@@ -174,7 +178,7 @@ public class ResourceFlyTests : WorldTest
             Host.Step();
             frame++;
             for (int i = 0; i < 12; i++)
-                if (shownAt[i] == 0 && icons[i].GameObject.ActiveSelf && icons[i].Transform.Parent == _bunch.Transform) shownAt[i] = frame / 60f;
+                if (shownAt[i] == 0 && icons[i].GameObject.ActiveSelf && icons[i].Transform.Parent == _canvas.Transform) shownAt[i] = frame / 60f;
             if (bunchGone < 0 && !_bunch) bunchGone = frame;
             heard = Host.Audio.OneShots.Count(s => s.clip == "S_Land");
         }
@@ -196,7 +200,8 @@ public class ResourceFlyTests : WorldTest
         Pool(20);
         Launch(new Item("Resource", "gem", 2, 0), i => i.SmallDelay = 0.5f);
         var first = Icons<UIResVFX>().Single(i => i.Idx == 0);
-        Assert.True(Host.StepUntil(() => first.Transform.Parent != _bunch.Transform, 300));
+        Assert.True(Host.StepUntil(() => first.GameObject.ActiveSelf, 300));
+        Assert.True(Host.StepUntil(() => !first.GameObject.ActiveSelf, 300));
         // Mid-punch of the first landing: the counter swings about scale 1.
         Host.Step(2);
         Assert.NotEqual(Vector3.One, _counter.LocalScale);
@@ -232,7 +237,7 @@ public class ResourceFlyTests : WorldTest
         Launch(new Item("Resource", "gem", 3, 0), i => i.DistortRange = Vector3.Zero);
         var icons = Icons<UIResVFX>();
         StepSeconds(0.3f);
-        Assert.All(icons, i => Assert.Equal(new Vector3(10f, 20f, 0f), i.Transform.LocalPosition));
+        Assert.All(icons, i => Assert.Equal(_bunch.Transform.TransformPoint(new Vector3(10f, 20f, 0f)), i.Transform.Position));
         Assert.All(icons, i => Assert.True(i.GameObject.ActiveSelf));
     }
 
@@ -248,7 +253,7 @@ public class ResourceFlyTests : WorldTest
         float nearest = float.MaxValue;
         Vector3 last = from;
         float lastScale = 0f;
-        for (int frame = 0; frame < 300 && icon.Transform.Parent == _bunch.Transform; frame++)
+        for (int frame = 0; frame < 300 && icon.GameObject.ActiveSelf; frame++)
         {
             last = icon.Transform.Position;
             lastScale = icon.Transform.LocalScale.X;
@@ -261,23 +266,51 @@ public class ResourceFlyTests : WorldTest
     }
 
     [Fact]
-    public void ADryPoolSkipsIconsAndASkippedLastIconLeavesTheBunch()
+    public void ADryPoolSkipsIconsAndTheLastIconThatFliesTakesTheBunch()
     {
         Pool(2);
         Launch(new Item("Resource", "gem", 5, 0));
         var icons = Icons<UIResVFX>();
         Assert.Equal(new[] { 0, 1 }, icons.Select(i => i.Idx).OrderBy(i => i));
-        Assert.All(icons, i => Assert.Null(i.Bunch));
+        Assert.Same(_bunch, icons.Single(i => i.Idx == 1).Bunch);
+        Assert.Null(icons.Single(i => i.Idx == 0).Bunch);
         StepSeconds(2f);
-        Assert.True(_bunch);
+        Assert.False(_bunch);
         Assert.Empty(Icons<UIResVFX>());
+        Assert.Equal(2, TheObjectPool.Instance.PoolDict["UIResVFX"].AvailableObjects.Count);
     }
 
     [Fact]
-    public void NoPoolNoIcons()
+    public void NoPoolNoIconsAndTheBunchGoes()
     {
         Launch(new Item("Resource", "gem", 3, 0));
+        Host.Step();
         Assert.Empty(Icons<UIResVFX>());
+        Assert.False(_bunch);
+    }
+
+    [Fact]
+    public void RemovingAPooledBunchInFlightLetsItsIconsLandAndReturnToTheirPool()
+    {
+        Pool(3);
+        Launch(new Item("Resource", "gem", 3, 0));
+        var icons = Icons<UIResVFX>();
+        StepSeconds(0.5f);
+
+        EngineObject.Destroy(_bunch);
+        Host.Step();
+        Assert.All(icons, i => Assert.True(i.GameObject));
+        StepSeconds(2f);
+
+        var pool = TheObjectPool.Instance.PoolDict["UIResVFX"];
+        Assert.Equal(3, pool.AvailableObjects.Count);
+        Assert.All(icons, i => Assert.False(i.GameObject.ActiveSelf));
+        // The pool still serves a whole bunch afterwards.
+        var next = new GameObject("next", ui: true);
+        next.Transform.SetParent(_canvas.Transform);
+        next.AddComponent<UIResVFXBunch>().Init(new Item("Resource", "gem", 3, 0), _counter, Vector3.Zero, 1f);
+        Assert.Empty(pool.AvailableObjects);
+        Assert.Equal(3, Icons<UIResVFX>().Count);
     }
 
     // ---- the loaded variant ----
@@ -326,17 +359,16 @@ public class ResourceFlyTests : WorldTest
     public void RemovingTheBunchStopsTheLaunchesAndLaunchedIconsFlyOn()
     {
         var bunch = AsyncBunch();
-        var other = new GameObject("other", ui: true);
         var launch = bunch.Init(new Item("Resource", "gem", 6, 0), "Icons/none.png", _counter, Vector3.Zero, 1f);
         Host.StepUntil(() => Icons<UIResVFXAsync>().Count == 2, 20);
-        var flying = Icons<UIResVFXAsync>();
-        foreach (var icon in flying) icon.Transform.SetParent(other.Transform);
 
         EngineObject.Destroy(_bunch);
         Assert.True(Host.StepUntil(() => launch.IsCompleted, 20));
         Assert.True(launch.IsCanceled);
         Host.Step(5);
-        // Copies made around the removal go with it; none is left behind without an owner.
+        // Every launched icon flies on; a copy that arrived too late to launch goes, none is left without an owner.
+        var flying = Icons<UIResVFXAsync>();
+        Assert.InRange(flying.Count, 2, 3);
         Assert.All(_loaded.Except(flying.Select(f => f.GameObject)), go => Assert.False(go));
         Assert.InRange(_loaded.Count, 3, 4);
 
@@ -354,7 +386,8 @@ public class ResourceFlyTests : WorldTest
         Assert.True(Host.StepUntil(() => launch.IsCompleted, 40));
         Assert.True(launch.IsCompletedSuccessfully);
         Assert.Empty(Icons<UIResVFXAsync>());
-        StepSeconds(2f);
-        Assert.True(_bunch);
+        // No icon carries the bunch, so it goes at once instead of staying for good.
+        Host.Step();
+        Assert.False(_bunch);
     }
 }

@@ -273,20 +273,38 @@ public class TaskTests : WorldTest
     // ---- the master ----
 
     [Fact]
-    public void FirstStartMakesTheFirstPackAndKeepsItUnsavedUntilASave()
+    public void FirstStartMakesTheFirstPackAndSavesItAtOnce()
     {
         var master = Master();
         master.BeginPlay(new TaskImplementationFactory());
 
         Assert.Equal(new[] { "first_a", "first_b" }, master.SaveData.Data.Select(t => t.UID));
         Assert.Equal(Noon, master.SaveData.Created);
-        Assert.False(Prefs.HasKey("TaskMasterSaveKey_cr"));
         Assert.Empty(master.ActiveTasks);
         Assert.NotNull(master.SaveData.RewardRoad);
-
-        master.Save();
-        Assert.True(Prefs.HasKey("TaskMasterSaveKey_cr"));
+        Assert.Equal(new[] { "first_a", "first_b" }, ATaskMaster.Load("TaskMasterSaveKey").Data.Select(t => t.UID));
         Assert.True(Prefs.HasKey("taskroad_Progress_cr"));
+    }
+
+    [Fact]
+    public void ARestartOnTheSameDayKeepsTheDrawnTasksAndTheirProgress()
+    {
+        var config = Config(Proto("first_a", 3, 9), Proto("first_b", 3, 9), Proto("daily", 3, 9));
+        EconomyClock.Set(Noon.AddDays(-1));
+        Master(config).BeginPlay(new TaskImplementationFactory());
+        EconomyClock.Set(Noon);
+        var factory = new CountingFactory();
+        var master = Master(config);
+        master.BeginPlay(factory);
+        var drawn = master.SaveData.Data.Select(t => (t.UID, t.Progress.MaxAmount, t.Reward.Amount)).ToList();
+        factory.For(1).Count(2);
+
+        EconomyRandom.Seed(12345);
+        var again = Master(config);
+        again.BeginPlay(new CountingFactory());
+
+        Assert.Equal(drawn, again.SaveData.Data.Select(t => (t.UID, t.Progress.MaxAmount, t.Reward.Amount)));
+        Assert.Equal(2, again.SaveData.Get(1).Progress.Amount);
     }
 
     [Fact]
@@ -353,7 +371,8 @@ public class TaskTests : WorldTest
         Assert.True(Log.Contains(LogLevel.Error, "Negative progress? Is it right?"));
         Assert.Equal(2, seen.Count);
         Assert.All(seen, t => Assert.Same(impl.CurrentTaskState, t));
-        Assert.False(Prefs.HasKey("TaskMasterSaveKey_cr"));
+        var stored = ATaskMaster.Load("TaskMasterSaveKey").Get(0);
+        Assert.Equal((FTask.EState.COMPLETE, 3), (stored.State, stored.Progress.Amount));
 
         Assert.NotNull(master.ClaimReward(0));
         impl.Count(4);
@@ -470,14 +489,54 @@ public class TaskTests : WorldTest
         road.ReportProgress(25);
 
         Assert.False(master.ClaimRewardRoad(0));
+        Assert.False(master.ClaimRewardRoad(1));
         Assert.True(master.ClaimRewardRoad(2));
         Assert.True(Log.Contains(LogLevel.Warning, "Init new reward road!"));
         Assert.Equal((-1, 0, 0), (road.ClaimedReward, road.CurrentAmount, road.CurrentLevel));
+        Assert.Equal(-1, Persistence.GetEncrypted("taskroad_RwdIndex", 7));
 
+        // The new road stands at level 0: its first reward is reached, the second is not.
         Assert.False(master.ClaimRewardRoad(1));
-        Assert.Equal(1, road.ClaimedReward);
+        Assert.Equal(-1, road.ClaimedReward);
         Assert.False(master.ClaimRewardRoad(0));
-        Assert.Equal(1, road.ClaimedReward);
+        Assert.Equal(0, road.ClaimedReward);
+    }
+
+    public static TheoryData<int[], int[], int> RoadClaims => new()
+    {
+        // claims in this order → which were accepted, the claimed index after them (road at level 2 of 4)
+        { new[] { 0, 1, 2 }, new[] { 0, 1, 2 }, 2 },
+        { new[] { 3 }, new int[0], -1 },          // never reached
+        { new[] { 0, 0 }, new[] { 0 }, 0 },        // twice
+        { new[] { 2, 0, 1 }, new[] { 0, 1 }, 1 },  // a skip would hide the lower rewards: refused, they stay claimable
+        { new[] { 1, 0, 2 }, new[] { 0 }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoadClaims))]
+    public void RoadRewardsAreClaimedOnceInOrderUpToTheLevelReached(int[] claims, int[] accepted, int claimedAfter)
+    {
+        var config = StandardConfig();
+        config.RewardRoadConfig = Road(4);
+        var master = Master(config);
+        master.BeginPlay(new TaskImplementationFactory());
+        master.SaveData.RewardRoad.ReportProgress(25);
+        master.Save();
+
+        var taken = new List<int>();
+        foreach (var claim in claims)
+        {
+            int before = master.SaveData.RewardRoad.ClaimedReward;
+            master.ClaimRewardRoad(claim);
+            if (master.SaveData.RewardRoad.ClaimedReward != before) taken.Add(claim);
+        }
+
+        Assert.Equal(accepted, taken);
+        var next = Master(config);
+        next.BeginPlay(new TaskImplementationFactory());
+        Assert.Equal((claimedAfter, 2), (next.SaveData.RewardRoad.ClaimedReward, next.SaveData.RewardRoad.CurrentLevel));
+        // What was claimed before the restart is not claimable again.
+        if (claimedAfter >= 0) Assert.False(next.ClaimRewardRoad(claimedAfter));
     }
 
     [Fact]
@@ -490,7 +549,10 @@ public class TaskTests : WorldTest
         master.BeginPlay(new TaskImplementationFactory());
         var road = master.SaveData.RewardRoad;
         Assert.Equal((-1, 0, 0), (road.ClaimedReward, road.CurrentAmount, road.CurrentLevel));
+        Assert.Equal((0, 0, -1), (Persistence.GetEncrypted("taskroad_Progress", 9), Persistence.GetEncrypted("taskroad_Level", 9), Persistence.GetEncrypted("taskroad_RwdIndex", 9)));
 
+        Persistence.SaveEncrypted("taskroad_Progress", 35);
+        Persistence.SaveEncrypted("taskroad_Level", 2);
         Persistence.SaveEncrypted("taskroad_RwdIndex", 0);
         master.BeginPlay(new TaskImplementationFactory());
         Assert.Equal((0, 35, 2), (master.SaveData.RewardRoad.ClaimedReward, master.SaveData.RewardRoad.CurrentAmount, master.SaveData.RewardRoad.CurrentLevel));

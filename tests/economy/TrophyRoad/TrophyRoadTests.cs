@@ -98,7 +98,9 @@ public class TrophyRoadTests : WorldTest
         Assert.False(road.ClaimReward(1, out reward));
         Assert.Null(reward);
         Assert.Empty(road.UnclaimedReward);
-        Assert.Equal(new[] { 1 }, Saved().UnclaimedReward);
+        // Saved too: after a restart the level is not claimable again.
+        Assert.Empty(Saved().UnclaimedReward);
+        Assert.False(TrophyRoadStatics.Load(config).ClaimReward(1, out _));
     }
 
     [Fact]
@@ -152,17 +154,69 @@ public class TrophyRoadTests : WorldTest
         Assert.Equal(2, Saved().CurrentLevel);
     }
 
+    [Fact]
+    public void ASavedRecordWithANegativeLevelIsReplacedByANewOne()
+    {
+        Persistence.SaveEncrypted(Key, Newtonsoft.Json.JsonConvert.DeserializeObject<TrophyRoad>(
+            "{\"CurrentLevel\":-1,\"CurrentProgress\":{\"x\":0,\"y\":5,\"z\":10},\"UnclaimedReward\":null}"));
+        var road = TrophyRoadStatics.Load(TenSquared());
+        Assert.Equal((0, new Vector3Int(0, 0, 10)), (road.CurrentLevel, road.CurrentProgress));
+        Assert.Equal(0, Saved().CurrentProgress.y);
+    }
+
     [Theory]
-    [InlineData("{\"CurrentLevel\":-1,\"CurrentProgress\":{\"x\":0,\"y\":5,\"z\":10},\"UnclaimedReward\":null}")]
-    [InlineData("{\"CurrentLevel\":1,\"CurrentProgress\":{\"x\":-3,\"y\":5,\"z\":10},\"UnclaimedReward\":null}")]
-    [InlineData("{\"CurrentLevel\":1,\"CurrentProgress\":{\"x\":0,\"y\":5,\"z\":-1},\"UnclaimedReward\":[1]}")]
-    public void BrokenSavedRecordIsReplacedByANewOne(string stored)
+    [InlineData("{\"CurrentLevel\":1,\"CurrentProgress\":{\"x\":-3,\"y\":15,\"z\":40},\"UnclaimedReward\":[1]}", 1, 10, 15, 40)]
+    [InlineData("{\"CurrentLevel\":1,\"CurrentProgress\":{\"x\":10,\"y\":45,\"z\":-1},\"UnclaimedReward\":[1]}", 2, 40, 45, 90)]
+    public void NegativeSavedBoundsAreTakenFromTheCurveAndThePointsStay(string stored, int level, int x, int y, int z)
     {
         Persistence.SaveEncrypted(Key, Newtonsoft.Json.JsonConvert.DeserializeObject<TrophyRoad>(stored));
         var road = TrophyRoadStatics.Load(TenSquared());
-        Assert.Equal((0, new Vector3Int(0, 0, 10)), (road.CurrentLevel, road.CurrentProgress));
-        Assert.Equal(0, Saved().CurrentLevel);
-        Assert.Equal(0, Saved().CurrentProgress.y);
+        Assert.Equal((level, new Vector3Int(x, y, z)), (road.CurrentLevel, road.CurrentProgress));
+        Assert.Equal(y, Saved().CurrentProgress.y);
+        Assert.Contains(1, road.UnclaimedReward);
+    }
+
+    [Fact]
+    public void ACurveBelowZeroAtTheStartKeepsThePointsAcrossRestarts()
+    {
+        // 10·L² − 5: level 0 begins at −5.
+        var config = Curve(10, 0, -5);
+        var road = TrophyRoadStatics.New(config);
+        Assert.Equal(new Vector3Int(-5, 0, 5), road.CurrentProgress);
+        road.UpdateProgress(3);
+
+        for (int restart = 0; restart < 3; restart++)
+        {
+            road = TrophyRoadStatics.Load(config);
+            road.UpdateProgress(1);
+        }
+
+        Assert.Equal((1, new Vector3Int(5, 6, 35)), (road.CurrentLevel, road.CurrentProgress));
+    }
+
+    [Fact]
+    public void ALongClimbQueuesEveryLevelOnceInOrder()
+    {
+        // L² points per level: 10^10 would not fit, so climb to level 46,340 (46,340² = 2,147,395,600).
+        var road = TrophyRoadStatics.New(Curve(1));
+        var events = new Events(road);
+
+        Assert.Equal(46_340, road.SetProgress(46_340 * 46_340));
+
+        Assert.Equal(Enumerable.Range(1, 46_340), road.UnclaimedReward);
+        Assert.Equal(new[] { (46_340, 46_340) }, events.Seen);
+        Assert.Equal(46_340, Saved().UnclaimedReward.Count);
+    }
+
+    [Fact]
+    public void AClimbOverAnUnorderedSavedListMergesWithoutRepeats()
+    {
+        Persistence.SaveEncrypted(Key, new TrophyRoad { CurrentLevel = 0, CurrentProgress = new Vector3Int(0, 0, 10), UnclaimedReward = new() { 9, 2, 9 } });
+        var road = TrophyRoadStatics.Load(TenSquared());
+
+        road.UpdateProgress(100);
+
+        Assert.Equal(new[] { 1, 2, 3, 9 }, road.UnclaimedReward);
     }
 
     [Fact]

@@ -94,6 +94,23 @@ public class AudioTests : WorldTest
         Assert.True(audio.PlaySound("B", 0, KelpPlugin.Audio.ESFXType.UI));
     }
 
+    // Mute presses in any number: only a real volume is remembered, so unmute always brings sound back.
+    [Theory]
+    [InlineData("m u", 0.4f)]
+    [InlineData("m m u", 0.4f)]
+    [InlineData("m m m u u", 0.4f)]
+    [InlineData("u", 0.4f)]
+    [InlineData("m u m u", 0.4f)]
+    public void RepeatedMutesNeverRememberSilence(string presses, float expected)
+    {
+        var audio = MakeAudio(Clip("S_A"));
+        audio.SFXVolume = 0.4f;
+        KelpPlugin.Audio.LastActiveSFXVolume = 0.4f;
+        foreach (var p in presses.Split(' ')) KelpPlugin.Audio.ToggleSFXMute(p == "m");
+        Assert.Equal(expected, audio.SFXVolume);
+        Assert.Equal(0.4f, KelpPlugin.Audio.LastActiveSFXVolume);
+    }
+
     [Fact]
     public void AMissingSceneAudioIsLoggedAndLeavesAnEmptyTable()
     {

@@ -112,14 +112,16 @@ public class CameraBehaviourTests() : BehaviourTest(500, 1000)
     }
 
     [Fact]
-    public void TheOrthographicPlaneUsesTheSizeAndItsScale()
+    public void TheOrthographicPlaneIsAsHighAsTheViewAndAsWideAsItsAspect()
     {
+        // 500x1000: aspect 0.5. The size is half the view's height, as the camera shows it.
         var cam = MainCamera();
         cam.OrthographicSize = 5f;
         var bg = AddPlane(cam, new Material("Gradient"), ortho: true, scale: 2f);
 
         var v = bg.Plane.GetComponent<MeshFilter>().Mesh.Vertices;
-        Assert.Equal(new Vector3(5, -10, 1), v[3]);
+        Assert.Equal(new Vector3(-2.5f, 5, 1), v[0]);
+        Assert.Equal(new Vector3(2.5f, -5, 1), v[3]);
         Assert.Equal(new Vector3(2, 2, 2), bg.Plane.Transform.LocalScale);
     }
 

@@ -136,6 +136,42 @@ public class LocaleTests : LocaleTest
     }
 
     [Fact]
+    public void ChangingToAFileWithAnUnknownCodeSavesTheLanguageWhoseTextsAreShown()
+    {
+        WriteLocale("en", ("SID_PLAY", "Play"));
+        WriteLocale("RU", ("SID_PLAY", "Играть"));
+        File.Move(Path.Combine(Content, "Locales", "Locale_RU.json"), Path.Combine(Content, "Locales", "Locale_ru.json"));
+        InitLocale(out var locale);
+
+        locale.ChangeLanguage(Lang.ru);
+        Host.Step(3);
+
+        Assert.Equal("Играть", Locale.GetText("SID_PLAY"));
+        Assert.Equal(Lang.ru, locale.CurrentLanguage);
+        Assert.Equal(1, Prefs.GetInt("Lang", -1));
+        Assert.True(Log.Contains(LogLevel.Error, "'RU' is not a known language code"));
+    }
+
+    // Null texts are missing texts: the start still reports done, and each lookup shows its id.
+    [Theory]
+    [InlineData("{\"LanguageCode\":\"en\",\"Data\":[{\"SID\":\"SID_TIME_FORMAT\",\"LString\":null},{\"SID\":\"SID_PLAY\",\"LString\":\"Play\"}]}", "SID_PLAY", "Play")]
+    [InlineData("{\"LanguageCode\":\"en\",\"Data\":[{\"SID\":\"SID_TIME_FORMAT\",\"LString\":null},{\"SID\":\"SID_PLAY\",\"LString\":null}]}", "SID_PLAY", "SID_PLAY")]
+    [InlineData("{\"LanguageCode\":\"en\",\"Data\":[{\"SID\":\"SID_PLAY\"},{\"SID\":\"SID_PLAY\",\"LString\":\"later twin\"}]}", "SID_PLAY", "later twin")]
+    public void NullTextsShowTheirIdAndTheStartStillReportsDone(string file, string sid, string shown)
+    {
+        WriteRaw("en", file);
+
+        Assert.True(InitLocale(out var locale));
+
+        Assert.Equal(shown, Locale.GetText(sid));
+        Assert.Equal("SID_TIME_FORMAT", locale.Get("SID_TIME_FORMAT"));
+        Assert.Equal("d|h|m|s", string.Join("|", TimerFormat.TimeIds));
+        var label = Label(null, sid);
+        Host.Step();
+        Assert.Equal(shown, label.Label.Value);
+    }
+
+    [Fact]
     public void ChangingToALanguageWithoutAFileChangesNothing()
     {
         WriteLocale("en", ("SID_PLAY", "Play"));

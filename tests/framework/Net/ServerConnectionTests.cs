@@ -105,6 +105,28 @@ public class ServerConnectionTests : WorldTest
         Assert.Equal(0, data.StatusCode);
     }
 
+    // A server type whose address setting is empty or broken: nothing goes out, and the caller hears of it.
+    [Theory]
+    [InlineData("GET", "", true)]
+    [InlineData("GET", "", false)]
+    [InlineData("POST", "", true)]
+    [InlineData("GET", "not an address/", true)]
+    [InlineData("POST", "ftp://files.test/api/", false)]
+    public void AMissingOrBrokenBaseAddressIsAFailedRequest(string method, string baseAddress, bool withCallback)
+    {
+        _conn.DEVELOPMENT_SERVER_URL = baseAddress;
+        string got = "unset";
+        var data = new ResponseData();
+        RequestResultCallback callback = withCallback ? r => got = r : null;
+
+        Run(method == "GET" ? _conn.GetRequest("players/7", "1", false, callback, data) : _conn.PostRequest("players/7", "1", "{}", false, callback, data));
+
+        Assert.Empty(_server.Sent);
+        Assert.True(Log.Contains(LogLevel.Warning, "Can't connect to the server: Error: No valid server address for DEVELOPMENT uri = players/7"));
+        Assert.Equal(withCallback ? null : "unset", got);
+        Assert.Equal(!withCallback, data.IsNetworkError);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

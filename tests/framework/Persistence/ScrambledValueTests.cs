@@ -95,6 +95,22 @@ public class ScrambledValueTests : WorldTest
         Assert.Equal(3, Persistence.GetEncrypted("RateUsResult", 0));
     }
 
+    // A stored null is no value, plain or scrambled.
+    [Theory]
+    [InlineData("plain", "null")]
+    [InlineData("plain", " null ")]
+    [InlineData("scrambled", "null")]
+    public void ASavedNullReadsAsTheCallersDefault(string form, string json)
+    {
+        if (form == "plain") Prefs.SetString("value", json);
+        else Persistence.SaveEncrypted<Record>("value", null);
+
+        Assert.Equal(5, Persistence.GetEncrypted("value", 5));
+        Assert.Equal("fallback", Persistence.GetEncrypted("value", "fallback"));
+        var standIn = new Record { A = 1 };
+        Assert.Same(standIn, Persistence.GetEncrypted("value", standIn));
+    }
+
     [Fact]
     public void UnparsablePlainValueReachesTheCaller()
     {

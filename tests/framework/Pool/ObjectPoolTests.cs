@@ -74,6 +74,66 @@ public class ObjectPoolTests : WorldTest
     }
 
     [Fact]
+    public void AReturnForAnEarlierHandOutLeavesTheCopyWithItsNewHolder()
+    {
+        Manager(Row("fx", 1, ResizePolicy.REUSE));
+        var copy = TheObjectPool.Get("fx", false);
+        var po = copy.GetComponent<PoolObject>();
+        int firstHolder = po.HandOut;
+        Host.Step();
+        Assert.Same(copy, TheObjectPool.Get("fx", false)); // reclaimed for a second holder
+        int secondHolder = po.HandOut;
+
+        TheObjectPool.PutBack(po, firstHolder); // the first holder's late return
+
+        Assert.True(copy.ActiveSelf);
+        Assert.Same(po, PoolOf("fx").ObjectsInUse[po.PoolID]);
+        Assert.False(PoolOf("fx").HasAvailableObjects());
+        // Its own holder's return still counts, once.
+        TheObjectPool.PutBack(po, secondHolder);
+        TheObjectPool.PutBack(po, secondHolder);
+        Assert.False(copy.ActiveSelf);
+        Assert.Single(PoolOf("fx").AvailableObjects);
+    }
+
+    [Fact]
+    public void AReclaimedCopyDropsItsEarlierHoldersAnimationsSoTheyCannotReturnIt()
+    {
+        Manager(Row("fx", 1, ResizePolicy.REUSE));
+        var copy = TheObjectPool.Get("fx", false);
+        // The earlier holder flies the copy and returns it when the flight lands.
+        copy.Transform.TweenScale(2f, 0.5f).OnComplete(() => copy.PoolDestroy());
+        Host.Step();
+        Assert.Same(copy, TheObjectPool.Get("fx", false));
+
+        Host.StepSeconds(1f);
+
+        Assert.True(copy.ActiveSelf);
+        Assert.False(PoolOf("fx").HasAvailableObjects());
+    }
+
+    [Theory]
+    [InlineData(ResizePolicy.LIMIT)]
+    [InlineData(ResizePolicy.REUSE)]
+    [InlineData(ResizePolicy.GROW)]
+    public void AfterClearARequestInTheSameFrameNeverGetsACopyBeingDestroyed(ResizePolicy policy)
+    {
+        Manager(Row("fx", 2, policy));
+        var held = TheObjectPool.Get("fx", false);
+        var pool = PoolOf("fx");
+
+        pool.Clear();
+        var again = TheObjectPool.Get("fx", false);
+        bool handedOut = again is not null; // by reference: the destroys land at the end of the frame
+        Host.Step();
+
+        Assert.False(held);
+        Assert.Equal(policy == ResizePolicy.GROW, handedOut); // only a growing pool makes a fresh copy
+        if (handedOut) Assert.True(again, "a copy destroyed by Clear was handed out");
+        Assert.DoesNotContain(pool.ObjectsInUse, o => o != null && !o);
+    }
+
+    [Fact]
     public void AGrowPoolMakesOneMoreCopyAndSlot()
     {
         Manager(Row("fx", 1, ResizePolicy.GROW));

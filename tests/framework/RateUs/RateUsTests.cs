@@ -132,6 +132,52 @@ public class RateUsTests : WorldTest
         Assert.True(_controller.IsRateUsDelayElapsed());
     }
 
+    static CultureInfo Culture(string datePattern, string timePattern, string separator)
+    {
+        var c = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        c.DateTimeFormat.DateSeparator = separator;
+        c.DateTimeFormat.ShortDatePattern = datePattern;
+        c.DateTimeFormat.LongTimePattern = timePattern;
+        return c;
+    }
+
+    public static TheoryData<string, string> CulturePairs => new()
+    {
+        { "day first", "month first" },
+        { "month first", "day first" },
+        { "day first", "day first" },
+    };
+
+    // A device may change its region between a refusal and the next level.
+    [Theory, MemberData(nameof(CulturePairs))]
+    public void ARefusalTimeIsStoredSortableAndHoldsTheDelayUnderAnyCulture(string writer, string reader)
+    {
+        var cultures = new Dictionary<string, CultureInfo>
+        {
+            ["day first"] = Culture("dd.MM.yyyy", "HH:mm:ss", "."),
+            ["month first"] = Culture("MM/dd/yyyy", "h:mm:ss tt", "/"),
+        };
+        CultureInfo.CurrentCulture = cultures[writer];
+        _controller.OnNoClick();
+        Assert.Equal("2026-03-01T12:00:00", Persistence.GetEncrypted(RateUsController.RateUsLastShow, ""));
+
+        CultureInfo.CurrentCulture = cultures[reader];
+        _now = _now.AddSeconds(259199);
+        Assert.False(_controller.IsRateUsDelayElapsed());
+        _now = _now.AddSeconds(1);
+        Assert.True(_controller.IsRateUsDelayElapsed());
+    }
+
+    [Fact]
+    public void ARefusalTimeInTheOlderCultureFormStillHoldsTheDelay()
+    {
+        CultureInfo.CurrentCulture = Culture("dd.MM.yyyy", "HH:mm:ss", ".");
+        Persistence.SaveEncrypted(RateUsController.RateUsLastShow, _now.ToString(CultureInfo.CurrentCulture));
+        Assert.False(_controller.IsRateUsDelayElapsed());
+        _now = _now.AddSeconds(259200);
+        Assert.True(_controller.IsRateUsDelayElapsed());
+    }
+
     [Fact]
     public void AFalseConditionReadsNothingAndShowsNothing()
     {

@@ -90,6 +90,35 @@ public class StatsTests : WorldTest
     }
 
     [Fact]
+    public void DatesAreKeptAsSortableUtcAndOlderCultureFormsStillRead()
+    {
+        var stats = Begin();
+        Assert.True(Persistence.TryParseUtc(stats.Get_STR("DateTime_Created"), out _));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d$", stats.Get_STR("DateTime_Created"));
+
+        var when = new DateTime(2024, 5, 17, 13, 45, 30, DateTimeKind.Utc);
+        stats.Set_DT("Last", when);
+        Assert.Equal("2024-05-17T13:45:30", stats.Get_STR("Last"));
+        Assert.Equal(DateTimeKind.Utc, stats.Get_DT("Last").Kind);
+
+        stats.Set_STRING("Old", when.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(when, stats.Get_DT("Old"));
+    }
+
+    [Fact]
+    public void SaveBeforeBeginPlayWritesNothingAndSaysSo()
+    {
+        var stats = Make<KelpPlugin.Stats>();
+        int keys = Prefs.Keys.Count();
+
+        stats.Save();
+
+        Assert.Equal(keys, Prefs.Keys.Count());
+        Assert.False(Prefs.HasKey("_cr"));
+        Assert.True(Log.Contains(LogLevel.Warning, "Stats not saved"));
+    }
+
+    [Fact]
     public void BeforeBeginPlayEveryAccessorGivesEmptyAnswersAndStoresNothing()
     {
         var stats = Make<KelpPlugin.Stats>();

@@ -91,19 +91,21 @@ public class ButtonTests : WorldTest
         Assert.Equal(new Vector3(1.9f, 1.9f, 0.95f), go.Transform.LocalScale);
     }
 
-    [Fact]
-    public void WithoutTheSpringAReleaseStopsThePressWhereItIs()
+    [Theory]
+    [InlineData(0.1f)]  // released while the press still shrinks it
+    [InlineData(0.5f)]  // released after the press ended at 0.95
+    public void WithoutTheSpringAReleaseGoesBackToRestWithoutOvershoot(float heldFor)
     {
         var (go, anim) = MakeButton(setup: a => a.isScaleUp = false);
         var at = HostExtensions.CentreOf(go);
         Host.Press(at);
-        Host.StepSeconds(0.1f);
+        Host.StepSeconds(heldFor);
         Host.Release(at);
-        Host.Step();
-        float held = ScaleX(go);
-        Host.StepSeconds(0.5f);
-        Assert.Equal(held, ScaleX(go));
-        Assert.InRange(held, 0.95f, 0.999f);
+        Time.TimeScale = 0f; // the release runs on real time, as the press does
+        float peak = 0f;
+        for (int i = 0; i < 30; i++) { Host.Step(); peak = MathF.Max(peak, ScaleX(go)); }
+        Assert.Equal(1f, ScaleX(go), 4);
+        Assert.True(peak <= 1.0001f, $"overshot to {peak}");
         Assert.False(anim.IsTweening);
     }
 
@@ -163,6 +165,31 @@ public class ButtonTests : WorldTest
         need.OnButtonDown(new PointerEventData());
         need.TurnOn();
         Assert.True(need.ButtonAnimator.Enabled);
+    }
+
+    // Quick fingers: each row is a sequence of presses (d), releases (u), waits in tenths of a
+    // second (digits) and a turn-off for good (x); then whether the attention animation plays.
+    [Theory]
+    [InlineData("d u 1 d 5", false)]      // pressed again inside the wait: held, stays paused
+    [InlineData("d u 1 d 5 u 4", true)]   // and released: back 0.3 s after that release
+    [InlineData("d u 1 d u 1 x 5", false)] // two pending releases, then off for good
+    [InlineData("d u 2 u 2", false)]      // a second release restarts the wait
+    [InlineData("d u 2 u 4", true)]
+    public void APressDuringTheReEnableWaitCancelsItAndOffForeverStaysOff(string script, bool playing)
+    {
+        var (go, anim) = MakeButton();
+        var need = go.AddComponent<NeedClickButton>();
+        need.ButtonAnimation = anim;
+        need.ButtonAnimator = go.AddComponent<Pulse>();
+        foreach (var step in script.Split(' '))
+            switch (step)
+            {
+                case "d": need.OnButtonDown(new PointerEventData()); break;
+                case "u": need.OnButtonUp(new PointerEventData()); break;
+                case "x": need.TurnOffForever(); break;
+                default: Host.StepSeconds(int.Parse(step) / 10f); break;
+            }
+        Assert.Equal(playing, need.ButtonAnimator.Enabled);
     }
 }
 
@@ -227,6 +254,17 @@ public class LoaderOverlayTests : WorldTest
         loader.ShowHideOverlay(() => between = Time.GameTime - start, false);
         Host.StepSeconds(1.1f);
         Assert.InRange(between.Value, 0.5f, 0.55f);
+        Assert.False(loader.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AThrowingActionBetweenTheFadesIsLoggedAndTheOverlayStillFadesOut()
+    {
+        Log.Clear();
+        var loader = Overlay(active: false);
+        loader.ShowHideOverlay(() => throw new InvalidOperationException("action broke"), false);
+        Host.StepSeconds(1.1f);
+        Assert.True(Log.Contains(LogLevel.Error, "action broke"));
         Assert.False(loader.GameObject.ActiveSelf);
     }
 

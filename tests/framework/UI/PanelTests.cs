@@ -68,6 +68,24 @@ public class PanelTests : WorldTest
         Assert.True(p.GameObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("start")]
+    [InlineData("finish")]
+    public void AThrowingCloseListenerIsLoggedAndThePopupStillGoes(string which)
+    {
+        Log.Clear();
+        var p = Popup();
+        p.InitCloseCallbacksInUIManager(
+            _ => { if (which == "start") throw new InvalidOperationException("listener broke"); },
+            (_, _) => { if (which == "finish") throw new InvalidOperationException("listener broke"); });
+        p.Show();
+        Host.StepSeconds(0.55f);
+        p.Close();
+        Host.StepSeconds(0.7f);
+        Assert.True(Log.Contains(LogLevel.Error, "listener broke"));
+        Assert.True(p.GameObject.IsDestroyed);
+    }
+
     [Fact]
     public void APopupThatKeepsItselfIsDeactivated()
     {

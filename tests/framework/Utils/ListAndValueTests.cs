@@ -73,6 +73,18 @@ public class ListAndValueTests
         Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(1, 0.RandomNear(1)));
     }
 
+    // A negative spread is read as its size; extreme values stay inside the integers.
+    [Theory]
+    [InlineData(10, -3, 7, 12)]
+    [InlineData(10, 3, 7, 12)]
+    [InlineData(1, -5, 1, 5)]
+    [InlineData(5, int.MinValue, 1, int.MaxValue - 1)]
+    [InlineData(int.MaxValue, 2, int.MaxValue - 2, int.MaxValue - 1)]
+    public void RandomNearTakesAnySpread(int value, int delta, int low, int high)
+    {
+        for (int i = 0; i < 200; i++) Assert.InRange(value.RandomNear(delta), low, high);
+    }
+
     [Fact]
     public void NearInCircleStaysInTheDiscAndKeepsDepth()
     {

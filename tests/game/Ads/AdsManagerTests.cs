@@ -7,6 +7,38 @@ namespace Tests.Game.Ads;
 
 public class AdsManagerStartTests : AdsWorld
 {
+    [Theory]
+    [InlineData("1.5", "0", "-23", 1.5f, false, 1)]
+    [InlineData("soon", "", "", 3f, true, 0)]   // a setting that does not read leaves the default
+    [InlineData("-4", "1", "x", 3f, true, 0)]
+    public void The_desktop_ad_keeps_play_time_fill_and_errors_as_settings(string seconds, string fill, string error, float playSeconds, bool filled, int errors)
+    {
+        var names = new[] { global::Game.AdsSettings.AdPlaySecondsVariable, global::Game.AdsSettings.AdFillVariable, global::Game.AdsSettings.AdDisplayErrorVariable };
+        var values = new[] { seconds, fill, error };
+        var before = names.Select(n => Environment.GetEnvironmentVariable(n)).ToArray();
+        try
+        {
+            for (int i = 0; i < names.Length; i++) Environment.SetEnvironmentVariable(names[i], values[i]);
+            var ads = new DesktopAdMediation();
+            global::Game.AdsSettings.ApplyStandIn(ads);
+            Assert.Equal((playSeconds, filled), (ads.PlaySeconds, ads.Fill));
+            ads.Stock("unit");
+            ads.SetSdkKey("k");
+            ads.InitializeSdk();
+            ads.Pump(1f);
+            int failed = 0;
+            ads.OnRewardedAdFailedToDisplay += (_, _, _) => failed++;
+            ads.ShowScreen = false;
+            ads.ShowRewardedAd("unit");
+            ads.Pump(0f);
+            Assert.Equal(errors, failed);
+        }
+        finally
+        {
+            for (int i = 0; i < names.Length; i++) Environment.SetEnvironmentVariable(names[i], before[i]);
+        }
+    }
+
     [Fact]
     public void Ready_comes_only_with_the_services_initialisation_and_starts_analytics_on_the_way()
     {
@@ -48,6 +80,7 @@ public class AdsManagerStartTests : AdsWorld
         StartAds(askTerms: true);
         Assert.Null(canvas2.GetComponentInChildren<UITermsPanel>(true));
         Assert.True(Host.StepUntil(AdsManager.Ready, 120));
+        Assert.True(Mediation.ConsentAtInitialize, "the stored consent reaches the fresh service before it starts");
     }
 
     [Fact]

@@ -46,6 +46,37 @@ public class RewardedAdTests : AdsWorld
     }
 
     [Fact]
+    public void A_requester_whose_callback_throws_is_logged_and_the_service_goes_on_to_the_next_ad()
+    {
+        StartAdsWithLoadedAd();
+        AdsManager.ShowRewarded(Make(), _ => throw new InvalidOperationException("requester broke"), "Hint");
+        PlayOut();
+        Assert.Equal(1, ErrorCount("requester broke"));
+        Assert.False(Mediation.IsShowing);
+        Assert.Equal("watched", Last("video_ads_watch").Parameters["result"]);
+
+        Assert.True(Host.StepUntil(() => AdsManager.HasLoadedAd(AdsManager.EAdType.REWARDED), 600), "no next ad was loaded");
+        var results = new List<bool>();
+        Assert.Equal(AdsManager.EResultCode.OK, AdsManager.ShowRewarded(Make(), results.Add, "Hint"));
+        PlayOut();
+        Assert.Equal(new[] { true }, results);
+    }
+
+    [Fact]
+    public void A_failing_report_of_the_platform_clock_costs_none_of_those_due_with_it()
+    {
+        var clock = new Platform.PlatformClock();
+        var ran = new List<int>();
+        clock.After(1f, () => throw new InvalidOperationException("report broke"));
+        clock.After(1f, () => ran.Add(1));
+        clock.After(2f, () => ran.Add(2));
+        clock.Advance(2f);
+        Assert.Equal(new[] { 1, 2 }, ran);
+        Assert.Equal(0, clock.PendingCount);
+        Assert.Equal(1, ErrorCount("report broke"));
+    }
+
+    [Fact]
     public void A_requester_destroyed_while_the_ad_plays_gets_nothing_and_one_error_is_logged()
     {
         StartAdsWithLoadedAd();

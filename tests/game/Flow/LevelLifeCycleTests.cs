@@ -49,14 +49,19 @@ public class LevelLifeCycleTests : GameFlowWorld
         Assert.Equal(1, Convert.ToInt32(Last("level_finish").Parameters["result"]));
     }
 
-    [Fact]
-    public void Key_N_advances_without_a_finish_event()
+    [Theory]
+    [InlineData(true, "garden_02", 1)]
+    [InlineData(false, "garden_01", 0)]
+    public void Key_N_skips_one_level_without_a_finish_event_only_while_cheats_are_on(bool cheats, string expected, int storedLevel)
     {
+        Prefs.SetInt(GlobalSettings.CHEATS, cheats ? 1 : 0);
         BootToFirstLevel();
         var old = Scene.Loader;
         Host.KeyPress(Key.N);
-        Assert.True(Host.StepUntil(() => Scene.Loader != old && Scene.Loader.Loaded, 600));
-        Assert.Equal("garden_02", Scene.Loader.CurrentLevel.Name);
+        Host.KeyPress(Key.N); // a second press while the first is fading out
+        Host.StepUntil(() => Scene.Loader != old && Scene.Loader.Loaded, 600);
+        Assert.Equal(expected, Scene.Loader.CurrentLevel.Name);
+        Assert.Equal(storedLevel, StoredLevel);
         Assert.DoesNotContain("level_finish", EventNames());
     }
 

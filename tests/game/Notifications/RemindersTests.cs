@@ -121,14 +121,16 @@ public sealed class RemindersTests : WorldTest
     }
 
     [Fact]
-    public void Bodies_have_their_escapes_read_and_a_broken_one_stops_the_rest()
+    public void Bodies_have_their_escapes_read_and_a_broken_one_goes_as_written_without_stopping_the_rest()
     {
         var m = Manager();
         m.NotificationTexts[1] = @"line\nnext\ttab";
         m.NotificationTexts[5] = @"bad \q escape";
         Host.Pause(true);
         Assert.Equal("line\nnext\ttab", _service.Scheduled.Single(s => s.Id == 1).Notification.Text);
-        Assert.Equal(new[] { 1, 2 }, _service.Scheduled.Select(s => s.Id).OrderBy(i => i));
+        Assert.Equal(@"bad \q escape", _service.Scheduled.Single(s => s.Id == 3).Notification.Text);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, _service.Scheduled.Select(s => s.Id).OrderBy(i => i));
+        Assert.True(Log.Contains(LogLevel.Warning, "Reminder 3: its text has a broken escape"));
     }
 
     [Fact]

@@ -79,6 +79,15 @@ public class EditorDataTests : WorldTest
     [InlineData("Categories/treat.json", """{ "Id": 2, "Levels": ["treat_a"], "BonusBackground": "gone" }""", "Backgrounds/gone.json")]
     [InlineData("Backgrounds/list.json", """{ "Backgrounds": [] }""", "Backgrounds/list.json")]
     [InlineData("Backgrounds/plain.json", """{ "Id": "four" }""", "Backgrounds/plain.json")]
+    [InlineData("Categories/list.json", """{ "Categories": null, "HardCategories": ["hard"] }""", "Categories/list.json: \"Categories\" is null")]
+    [InlineData("Categories/list.json", """{ "Categories": ["one"], "HardCategories": null }""", "Categories/list.json: \"HardCategories\" is null")]
+    [InlineData("Categories/list.json", """{ "Categories": ["one", null] }""", "Categories/list.json: entry 1 of \"Categories\" is null")]
+    [InlineData("Categories/list.json", """{ "Categories": ["../Backgrounds/plain"] }""", "Categories/list.json: entry 0 of \"Categories\" is '../Backgrounds/plain'")]
+    [InlineData("Categories/list.json", """{ "Categories": 5 }""", "Categories/list.json is not valid")]
+    [InlineData("Categories/one.json", """{ "Id": 1, "Levels": null }""", "Categories/one.json: \"Levels\" is null")]
+    [InlineData("Backgrounds/list.json", """{ "Backgrounds": null }""", "Backgrounds/list.json: \"Backgrounds\" is null")]
+    [InlineData("Backgrounds/list.json", "null", "Backgrounds/list.json is empty")]
+    [InlineData("Backgrounds/list.json", "", "Backgrounds/list.json is empty")]
     public void A_broken_record_is_reported_with_its_file(string address, string content, string named)
     {
         var path = Path.Combine(_root, address);

@@ -165,6 +165,10 @@ public class LevelDataServiceTests : WorldTest
         _ = levels.CurrentLevelNumber;
 
         Assert.Equal((cat, lvl, 0), Stored());
+        // Many reads, one line naming the stored value, and none when it fits.
+        var warnings = Log.Lines.Where(l => l.level == LogLevel.Warning && l.text.StartsWith("Stored progress")).ToArray();
+        if (expCat == cat && expLvl == lvl) Assert.Empty(warnings);
+        else Assert.Contains($"= {(expCat != cat ? cat : lvl)} is out of range", Assert.Single(warnings).text);
     }
 
     [Theory]

@@ -90,14 +90,51 @@ public class RewardOfferTests : ScreensWorld
         Assert.True(panel._rewardTextGo.ActiveSelf);
     }
 
-    [Fact]
-    public void Continue_declines_every_time_it_is_pressed()
+    [Theory]
+    [InlineData("bonus")]
+    [InlineData("expert")]
+    [InlineData("hint")]
+    public void The_first_continue_declines_once_and_every_button_then_waits(string kind)
     {
-        var panel = Offer("expert");
+        StartAdsWithLoadedAd();
+        var panel = Offer(kind);
         Host.StepSeconds(2.3f);
         Host.ClickUi(panel._continueBtn.GameObject);
         Host.ClickUi(panel._continueBtn.GameObject);
-        Assert.Equal((0, 2), (Successes, Losses));
+        Host.ClickUi(panel._rewardBtn.GameObject);
+        PlayOut();
+        Assert.Equal((0, 1), (Successes, Losses));
+        Assert.False(panel._rewardBtn.Interactable);
+        Assert.Equal(0, Mediation.ShowRequests);
+    }
+
+    [Theory]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 0, 1)]
+    public void Declining_while_the_offers_ad_plays_leaves_the_ad_to_decide_alone(bool closeEarly, int successes, int losses)
+    {
+        StartAdsWithLoadedAd();
+        Mediation.CloseEarly = closeEarly;
+        var panel = Offer("expert");
+        Host.StepSeconds(0.8f);
+        panel._rewardBtn.Click();
+        Host.StepSeconds(2.0f); // the continue button is up by now, under the ad
+        panel.ContinueCallback();
+        panel._rewardBtn.Click();
+        PlayOut();
+        Assert.Equal((successes, losses), (Successes, Losses));
+        Assert.Equal(1, Mediation.ShowRequests);
+    }
+
+    [Fact]
+    public void A_reward_press_with_no_ad_keeps_both_buttons_live()
+    {
+        var panel = Offer("bonus");
+        Host.StepSeconds(2.3f);
+        panel._rewardBtn.Click();
+        Assert.Single(Notices());
+        Host.ClickUi(panel._continueBtn.GameObject);
+        Assert.Equal((0, 1), (Successes, Losses));
     }
 
     [Fact]

@@ -44,6 +44,44 @@ public class StickerBookTests : WorldTest
         return book;
     }
 
+    /// <summary>The shipped pages and a full one: every sticker lies on one page's paper, clear of its edges, the spine and its neighbours.</summary>
+    [Fact]
+    public void Stickers_keep_a_margin_inside_their_page()
+    {
+        Assets.ContentRoot = null;
+        var shipped = EditorData.Load().Categories.Where(c => !c.Bonus && !c.HardLevel).ToList();
+        var full = Category("full", 99, 8);
+        foreach (var l in full.Levels) l.StickerRef = shipped[0].Levels[0].StickerRef;
+        var book = BuildBook(shipped.Append(full).ToArray());
+        const float margin = 0.3f;
+        foreach (var template in book._packs)
+        {
+            var page = Templates.Instantiate(template.Name, book.Transform);
+            var boxes = new List<(string name, Vector2 min, Vector2 max)>();
+            foreach (var t in page.Transform.Children)
+            {
+                var level = template.Category.Levels[boxes.Count];
+                var art = Assets.LoadSprite(level.StickerRef.Address);
+                var half = new Vector2(art.Rect.w / art.PixelsPerUnit, art.Rect.h / art.PixelsPerUnit) * t.LocalScale.X / 2f;
+                var at = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+                boxes.Add((t.GameObject.Name, at - half, at + half));
+            }
+            Assert.Equal(template.Category.Levels.Length, boxes.Count);
+            foreach (var b in boxes)
+            {
+                var paper = b.min.X < 0 ? StickerBookScreen.LeftPage : StickerBookScreen.RightPage;
+                Assert.True(b.min.X >= paper.min.X + margin && b.max.X <= paper.max.X - margin
+                    && b.min.Y >= paper.min.Y + margin && b.max.Y <= paper.max.Y - margin,
+                    $"{template.Category.Name} {b.name} [{b.min}..{b.max}] is not inside its page with a margin");
+            }
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                    Assert.False(boxes[i].min.X < boxes[j].max.X + margin && boxes[j].min.X < boxes[i].max.X + margin
+                        && boxes[i].min.Y < boxes[j].max.Y + margin && boxes[j].min.Y < boxes[i].max.Y + margin,
+                        $"{template.Category.Name}: {boxes[i].name} and {boxes[j].name} touch");
+        }
+    }
+
     int FoldSounds() => Host.Audio.OneShots.Count(o => o.clip == "fold");
 
     [Fact]
@@ -106,10 +144,12 @@ public class StickerBookTests : WorldTest
         Host.StepSeconds(1.1f);
         var sticker = book.GetStickers(book.Page.GameObject)[0].Transform;
         Host.Step(20);
-        // One sticker sits in the middle of the spread at the page's sticker scale.
-        Assert.Equal(2.25f * 0.86f / 5.12f, sticker.LocalScale.X, 4);
-        Assert.Equal(0f, sticker.LocalPosition.X, 4);
-        Assert.Equal(0f, sticker.LocalPosition.Y, 4);
+        // Where the page's layout put it: a fresh copy of the page shows the spot.
+        var placed = Templates.Instantiate(book._packs[0].Name).Transform.Children[0];
+        Assert.Equal(placed.LocalScale.X, sticker.LocalScale.X, 4);
+        Assert.Equal(placed.LocalPosition.X, sticker.LocalPosition.X, 4);
+        Assert.Equal(placed.LocalPosition.Y, sticker.LocalPosition.Y, 4);
+        Assert.True(placed.LocalPosition.X < 0, "a lone sticker sits on the left page, off the spine");
     }
 
     [Fact]

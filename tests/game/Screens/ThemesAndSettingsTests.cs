@@ -109,16 +109,21 @@ public class ThemesPanelTests : ScreensWorld
     }
 
     [Fact]
-    public void A_watched_theme_ad_opens_and_selects_the_offered_theme()
+    public void A_watched_theme_ad_opens_and_selects_the_offered_theme_and_the_badge_goes()
     {
         StartAdsWithLoadedAd();
         _backgrounds.SetBackgroundOffered(_themes[1]);
+        _panel.UpdateBtnsState(); // as the next scene's panel starts
+        Assert.True(_panel._attention.ActiveSelf);
         OpenFully();
         Host.ClickUi(_panel.Buttons[1].GameObject);
+        Host.ClickUi(_panel.Buttons[1].GameObject); // lands on the ad
         PlayOut();
         Assert.Equal(ThemeState.Selected, _panel.Buttons[1].CurrentState);
         Assert.Equal(1, Prefs.GetInt("background"));
         Assert.Equal("Open_Theme", Last("video_ads_watch").Parameters["placement"]);
+        Assert.Equal(1, Mediation.ShowRequests);
+        Assert.False(_panel._attention.ActiveSelf, "no theme is offered any more");
     }
 
     [Fact]

@@ -133,4 +133,27 @@ public class ScreenTransitionTests : WorldTest
         Assert.Equal(2, _callbackFrames.Count);
         Assert.True(Log.Contains(LogLevel.Error, "Template 'NoSuchTemplate' is not registered"));
     }
+
+    [Theory]
+    [InlineData("out")] // the level start's prompt callback
+    [InlineData("in")]  // a hand-over to a scene that cannot load
+    public void AThrowingCallbackIsLoggedAndTheOverlayStillGoes(string fade)
+    {
+        Log.Clear();
+        void Broken() => throw new InvalidOperationException("callback broke");
+        if (fade == "in") _service.In(Broken);
+        else _service.Out(Broken);
+
+        Host.Step(60);
+
+        Assert.True(Log.Contains(LogLevel.Error, "callback broke"));
+        Assert.False(_service.Current);
+        Assert.DoesNotContain(World.AllObjects(), o => o.Name == "Transition");
+        Assert.Empty(EventSystem.GraphicsInDrawOrder().Where(g => g.RaycastTarget && g.IsActiveAndEnabled));
+
+        // Nothing is stuck: the next fade runs as usual.
+        _service.In(Callback);
+        Host.Step(16);
+        Assert.Single(_callbackFrames);
+    }
 }

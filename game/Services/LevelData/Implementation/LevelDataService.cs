@@ -108,7 +108,9 @@ public sealed class LevelDataService : ILevelDataService
         get
         {
             int c = Prefs.GetInt(CATEGORY_KEY);
-            return c >= 0 && c < _categories.Length ? c : 0;
+            if (c >= 0 && c < _categories.Length) return c;
+            ReportOnce(CATEGORY_KEY, c, $"the game has {_categories.Length} categories; playing the first");
+            return 0;
         }
     }
 
@@ -119,7 +121,17 @@ public sealed class LevelDataService : ILevelDataService
             int c = Prefs.GetInt(CATEGORY_KEY);
             if (c < 0 || c >= _categories.Length) return 0;
             int id = Prefs.GetInt(LEVEL_KEY);
-            return id >= 0 && id < _categories[c].Levels.Length ? id : 0;
+            if (id >= 0 && id < _categories[c].Levels.Length) return id;
+            ReportOnce(LEVEL_KEY, id, $"category '{_categories[c].Name}' has {_categories[c].Levels.Length} levels; playing its first");
+            return 0;
         }
+    }
+
+    // Read on every frame by some screens: one line per stored value that does not fit is enough.
+    readonly HashSet<(string key, int value)> _reported = new();
+
+    void ReportOnce(string key, int value, string fallback)
+    {
+        if (_reported.Add((key, value))) Log.Warning($"Stored progress \"{key}\" = {value} is out of range: {fallback}");
     }
 }

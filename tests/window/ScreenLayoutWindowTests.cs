@@ -1,0 +1,76 @@
+using Engine;
+using Engine.Raylib;
+using Game;
+using Xunit.Abstractions;
+
+namespace Tests.Window;
+
+/// <summary>The game's screens as drawn: a wide window filled to its edges, screens over the sheet.</summary>
+public class ScreenLayoutWindowTests
+{
+    readonly ITestOutputHelper _out;
+
+    public ScreenLayoutWindowTests(ITestOutputHelper output) => _out = output;
+
+    static Dictionary<string, int> At(int category, int level, int theme = 0)
+    {
+        var prefs = new Dictionary<string, int>
+        {
+            ["category"] = category, ["level"] = level, ["Tutor"] = 1, ["UserAcceptTerms"] = 1, ["first_run"] = 1,
+            ["sfx"] = 0, ["music"] = 0, ["vibration"] = 0, ["background"] = theme, ["background_opened_0"] = 1,
+        };
+        prefs[$"background_opened_{theme}"] = 1;
+        return prefs;
+    }
+
+    Screenshot Shoot(string name, IReadOnlyDictionary<string, int> prefs, int frames, params string[] args)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "creasework-screens-" + Guid.NewGuid().ToString("N"), name + ".png");
+        var run = GameProcess.Run(args.Concat(new[] { "--frames", frames.ToString(), "--screenshot", path, "--no-audio" }), prefs: prefs);
+        Assert.True(run.ExitCode == 0, $"game exited with {run.ExitCode}:\n{run.StdErr}");
+        _out.WriteLine($"{name}: {path}");
+        return new Screenshot(path);
+    }
+
+    [Fact]
+    public void A_wide_window_is_filled_by_the_theme_background_to_its_edges()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset). Run under xvfb-run -a to check the window."); return; }
+        var shot = Shoot("wide", At(category: 0, level: 1, theme: 1), 200, "--size", "900x600");
+        Assert.Equal(900, shot.Width);
+        var sky = GameSceneBuilder.SkyColor.ToColor32();
+        foreach (int x in new[] { 2, 60, 840, 897 })
+            for (int y = 150; y < 450; y += 50)
+                Assert.False(Screenshot.Near(shot.At(x, y), sky, 6), $"the clear colour shows at ({x}, {y}): {shot.At(x, y)}");
+        // Both edges show the theme's art, not bars of one colour: the meadow's sky runs into its hills.
+        Assert.False(Screenshot.Near(shot.At(2, 150), shot.At(2, 590), 10), "the left edge is one flat colour");
+    }
+
+    /// <summary>Where the fold lines run in play, the opened screen shows: no line keeps its colour over the book or an offer.</summary>
+    [Theory]
+    [InlineData("book", 0, 3)]
+    [InlineData("expert offer", 1, 2)]
+    [InlineData("bonus offer", 2, 2)]
+    public void Fold_lines_never_draw_over_the_screen_that_opens_at_the_level_end(string name, int category, int level)
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset). Run under xvfb-run -a to check the window."); return; }
+        var prefs = At(category, level);
+        // Two runs of the same level side by side: in play, and once its end has opened the screen.
+        var playRun = Task.Run(() => Shoot(name + "-play", prefs, 200, "--scene", "Preview.Level"));
+        var ended = Shoot(name + "-ended", prefs, 420, "--scene", "Preview.LevelEnd");
+        var play = playRun.GetAwaiter().GetResult();
+
+        var guide = GameSceneBuilder.GuideColor.ToColor32();
+        int lines = 0, kept = 0;
+        for (int y = 0; y < play.Height; y += 2)
+            for (int x = 0; x < play.Width; x += 2)
+            {
+                if (!Screenshot.Near(play.At(x, y), guide, 10)) continue;
+                lines++;
+                if (Screenshot.Near(ended.At(x, y), guide, 10)) kept++;
+            }
+        _out.WriteLine($"{name}: {lines} fold-line pixels in play, {kept} unchanged after the level end");
+        Assert.True(lines > 100, $"only {lines} fold-line pixels found in play");
+        Assert.Equal(0, kept);
+    }
+}
