@@ -28,12 +28,15 @@ public sealed class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Creasework.dll");
 
+    /// <summary>A fresh data folder for a run; a test may store a progress in it before the run.</summary>
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "creasework-window-" + Guid.NewGuid().ToString("N"));
+
     /// <param name="prefs">Integer preferences the run starts with (a stored level, a theme), or null for a first run.</param>
     /// <param name="dataDir">A data folder prepared by the caller, used as it is; a fresh one when null.</param>
     public static GameProcess Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, Action whileRunning = null,
         IReadOnlyDictionary<string, int> prefs = null, string dataDir = null)
     {
-        var data = dataDir ?? Path.Combine(Path.GetTempPath(), "creasework-window-" + Guid.NewGuid().ToString("N"));
+        var data = dataDir ?? NewDataDir();
         if (prefs != null)
         {
             Directory.CreateDirectory(data);

@@ -71,6 +71,17 @@ public static class ThemeArt
                     c.DrawCircle(rng.Next(w), rng.Next(h), (float)(0.8 + rng.NextDouble() * 2.2), star);
                 }
                 break;
+            case Pattern.Sparkles:
+                for (int i = 0; i < 40; i++)
+                {
+                    using var spark = new SKPaint { IsAntialias = true, Color = (i % 3 == 0 ? SKColors.White : t.Accent).WithAlpha((byte)rng.Next(40, 90)) };
+                    float x = rng.Next(w), y = rng.Next(h), r = 6 + (float)rng.NextDouble() * 10;
+                    using var path = new SKPath();
+                    path.MoveTo(x, y - r); path.QuadTo(x, y, x + r * 0.6f, y); path.QuadTo(x, y, x, y + r);
+                    path.QuadTo(x, y, x - r * 0.6f, y); path.QuadTo(x, y, x, y - r); path.Close();
+                    c.DrawPath(path, spark);
+                }
+                break;
         }
     }
 

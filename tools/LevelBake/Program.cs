@@ -23,7 +23,11 @@ foreach (var name in names)
 {
     var clock = System.Diagnostics.Stopwatch.StartNew();
     var r = baker.Bake(name);
-    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  {clock.ElapsedMilliseconds,5} ms  {(r.Ok ? "ok" : "FAILED")}");
+    // Decoys and prerequisites come from the source, so the difficulty curve can be read off the run.
+    var source = Newtonsoft.Json.JsonConvert.DeserializeObject<LevelSource>(Assets.ReadText($"{LevelBaker.SourcesFolder}/{name}.json") ?? "{}") ?? new LevelSource();
+    int decoys = source.Folds.Length - source.Solution.Distinct().Count();
+    int prerequisites = source.Folds.Count(f => f.Needs is { Length: > 0 });
+    Console.WriteLine($"{r.Name,-12} folds {r.Folds}  decoys {decoys}  prerequisites {prerequisites}  triangles {r.Triangles,4}  orders {r.Orders,4}  right {r.RightOrders,4}  {clock.ElapsedMilliseconds,5} ms  {(r.Ok ? "ok" : "FAILED")}");
     foreach (var p in r.Problems) Console.WriteLine($"    {p}");
     if (preview && r.Preview != null)
     {

@@ -4,7 +4,7 @@ using P = Tools.StickerGen.Program.Painter;
 namespace Tools.StickerGen;
 
 /// <summary>Every sticker motif by file name. Coordinates are on the 512 square, y down.</summary>
-public static class Motifs
+public static partial class Motifs
 {
     static SKColor C(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
@@ -41,6 +41,13 @@ public static class Motifs
         ("rocket", Rocket), ("planet", Planet), ("moon", Moon), ("star", StarMotif), ("ufo", Ufo),
         ("house", House), ("cup", Cup), ("crown", Crown), ("balloon", Balloon), ("heart", Heart),
         ("cat", Cat), ("owl", Owl), ("cloud", Cloud),
+        ("plane", Plane), ("rainbow", Rainbow), ("snowflake", Snowflake), ("bolt", Bolt),
+        ("frog", Frog), ("bunny", Bunny), ("chick", Chick), ("dog", Dog),
+        ("gem", Gem), ("key", Key),
+        ("gift", Gift), ("kite", Kite), ("drum", Drum),
+        ("tree", Tree), ("acorn", Acorn), ("fox", Fox), ("snail", Snail), ("pine", Pine),
+        ("egg", Egg), ("pear", Pear), ("lemon", Lemon), ("carrot", Carrot), ("teapot", Teapot),
+        ("castle", Castle), ("anchor", Anchor), ("bell", Bell),
     };
 
     static void Apple(P p)

@@ -126,7 +126,10 @@ public static class ScreenPreviews
         var book = StickerBookScreen.Build(null, data.Categories).GetComponent<Book>();
         book.Construct(new AssetProviderService(), null);
         book.GameObject.SetActive(true);
-        book.StartAnim(data.Categories[0]);
+        // The page of the category the stored progress points at, so every page can be looked at;
+        // a bonus category has no page.
+        var stored = data.Categories[Math.Clamp(Prefs.GetInt("category", 0), 0, data.Categories.Length - 1)];
+        book.StartAnim(stored.Bonus ? data.Categories[0] : stored);
     }
 
     sealed class OpenNextFrame : Component

@@ -32,6 +32,8 @@ public abstract class GameFlowWorld : AdsWorld
     /// <summary>Boots straight into the game scene at a stored position, up to a playable level.</summary>
     protected void StartAt(int category, int level)
     {
+        // A new run starts without a hint countdown; the countdown is static and would outlive an earlier test.
+        HintButtonTimer.ResetCountdown();
         Prefs.SetInt("category", category);
         Prefs.SetInt("level", level);
         Installer = GameBoot.Start();
