@@ -78,11 +78,8 @@ public static class TapPoints
             var a = v[t.Vertices[0]].Position;
             var b = v[t.Vertices[1]].Position;
             var c = v[t.Vertices[2]].Position;
-            float s1 = Side(a, b, p), s2 = Side(b, c, p), s3 = Side(c, a, p);
-            if ((s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0)) return true;
+            if (MathUtils.IsPointInOrOnTriangle(a.XY(), b.XY(), c.XY(), p)) return true;
         }
         return false;
     }
-
-    static float Side(Vector3 u, Vector3 w, Vector2 p) => (w.X - u.X) * (p.Y - u.Y) - (w.Y - u.Y) * (p.X - u.X);
 }

@@ -263,17 +263,8 @@ public static class HintPoint
         {
             var b = _box[i];
             if (p.X < b.X || p.Y < b.Y || p.X > b.Z || p.Y > b.W) return false;
-            return PointInTriangle(_a[i], _b[i], _c[i], p);
+            return MathUtils.IsPointInOrOnTriangle(_a[i], _b[i], _c[i], p);
         }
-
-        static bool PointInTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
-        {
-            float d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
-            bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
-            return !(neg && pos) && (d1 != 0 || d2 != 0 || d3 != 0);
-        }
-
-        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
         // The drawn pieces of every guide but the skipped area's.
         List<(Vector2, Vector2)> Pieces(Area skip)

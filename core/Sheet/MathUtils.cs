@@ -75,6 +75,16 @@ public static class MathUtils
         return 1f - l1 - l2 > 0f;
     }
 
+    /// <summary>Inside the triangle or on its edges; a flat triangle holds no point. A tap on a shared edge is on paper.</summary>
+    public static bool IsPointInOrOnTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+    {
+        float d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos) && (d1 != 0 || d2 != 0 || d3 != 0);
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
     public static bool IsPointInTriangle(Vector3[] trianglePoints, Vector3 targetPoint) =>
         IsPointInTriangle(new[] { trianglePoints[0].XY(), trianglePoints[1].XY(), trianglePoints[2].XY() }, targetPoint.XY());
 
