@@ -84,6 +84,9 @@ public partial class Shape : Component
         _verticesTransforms = verticesTransforms ?? Array.Empty<Transform>();
         _forwardMesh = forwardMesh;
         _backwardMesh = backwardMesh;
+        // The drawn mesh's normals are worked out when the drawing reads them, once a frame at most,
+        // not on each of the physics steps that move it.
+        if (_backwardMesh != null) _backwardMesh.NormalsFollowVertices = true;
         _forwardCollider = forwardCollider;
         _backwardCollider = backwardCollider;
         _allTriangles = triangles ?? new List<ShapeTriangle>();
@@ -161,21 +164,41 @@ public partial class Shape : Component
     {
         int n = Math.Min(_vertices.Length, _verticesTransforms.Length);
         if (_vertexVersions.Length != n) { _vertexVersions = new int[n]; Array.Fill(_vertexVersions, int.MinValue); }
+        var nodes = _verticesTransforms;
+        var versions = _vertexVersions;
+        var cache = _vertices;
         bool changed = false;
+        // The vertex objects hang under one root that only shifts: its offset is taken once, the sum
+        // is the one its TransformPoint makes, and each vertex costs a read of its own node only.
+        Transform shiftedBy = null;
+        Vector3 shift = default;
         for (int i = 0; i < n; i++)
         {
-            var t = _verticesTransforms[i];
+            var t = nodes[i];
             // A node's version moves with every change to it or above it: an unmoved vertex is skipped.
             int version = t.Version;
-            if (version == _vertexVersions[i]) continue;
-            var p = t.Position;
+            if (version == versions[i]) continue;
+            var parent = t.Parent;
+            Vector3 p;
+            if (parent is null) p = t.LocalPosition;
+            else if (ReferenceEquals(parent, shiftedBy)) p = shift + t.LocalPosition;
+            else
+            {
+                p = parent.TransformPoint(t.LocalPosition);
+                if (parent.Parent is null && parent.LocalRotation == Quaternion.Identity && parent.LocalScale == Vector3.One)
+                {
+                    shiftedBy = parent;
+                    shift = parent.LocalPosition;
+                }
+            }
             if (p.Z < -1f || p.Z > 0f)
             {
                 p.Z = Math.Clamp(p.Z, -1f, 0f);
                 t.Position = p;
+                version = t.Version;
             }
-            _vertexVersions[i] = t.Version;
-            if (_vertices[i] != p) { _vertices[i] = p; changed = true; }
+            versions[i] = version;
+            if (cache[i] != p) { cache[i] = p; changed = true; }
         }
         if (changed) _meshesStale = true;
     }
@@ -192,9 +215,8 @@ public partial class Shape : Component
         if (!_meshesStale) return;
         _meshesStale = false;
         var positions = MeshPositions();
-        // The forward mesh is only ever ray cast, never drawn: its normals would go unread.
-        PushMesh(_forwardMesh, _forwardCollider, positions, normals: false);
-        PushMesh(_backwardMesh, _backwardCollider, positions, normals: true);
+        PushMesh(_forwardMesh, _forwardCollider, positions);
+        PushMesh(_backwardMesh, _backwardCollider, positions);
     }
 
     // The vertex objects give world positions, while the meshes hang under this object and are drawn
@@ -208,12 +230,12 @@ public partial class Shape : Component
         return _meshPositions;
     }
 
-    void PushMesh(Mesh mesh, MeshCollider collider, Vector3[] positions, bool normals)
+    // The forward mesh is only ever ray cast, never drawn: it carries no normals.
+    static void PushMesh(Mesh mesh, MeshCollider collider, Vector3[] positions)
     {
         if (mesh == null) return;
         mesh.SetVertices(positions);
         if (collider != null) collider.SharedMesh = mesh;
-        if (normals) mesh.RecalculateNormals();
     }
 
     // ---- taps ----

@@ -19,7 +19,24 @@ public sealed class Mesh
     public int VertexCount => _vertices.Length;
 
     public Vector3[] Vertices { get => (Vector3[])_vertices.Clone(); set => SetVertices(value ?? Array.Empty<Vector3>()); }
-    public Vector3[] Normals { get => (Vector3[])_normals.Clone(); set { _normals = CheckLength(value, "normals"); Version++; } }
+    public Vector3[] Normals
+    {
+        get => NormalSpan.ToArray();
+        set { _normals = CheckLength(value, "normals"); _normalsFollow = _normalsStale = false; Version++; }
+    }
+
+    /// <summary>
+    /// While set, the normals are always the ones <see cref="RecalculateNormals"/> gives for the current
+    /// positions and triangles, worked out when read: a mesh moved every physics step pays for its
+    /// normals only when something reads them, not on every move. Setting <see cref="Normals"/> ends it.
+    /// </summary>
+    public bool NormalsFollowVertices
+    {
+        get => _normalsFollow;
+        set { _normalsFollow = value; if (value) _normalsStale = true; }
+    }
+
+    bool _normalsFollow, _normalsStale;
     public Vector2[] Uv { get => (Vector2[])_uv.Clone(); set { _uv = CheckLength(value, "uv"); Version++; } }
     public Vector2[] Uv2 { get => (Vector2[])_uv2.Clone(); set { _uv2 = CheckLength(value, "uv2"); Version++; } }
     public Vector2[] Uv3 { get => (Vector2[])_uv3.Clone(); set { _uv3 = CheckLength(value, "uv3"); Version++; } }
@@ -37,13 +54,21 @@ public sealed class Mesh
             foreach (var i in t)
                 if (i < 0 || i >= _vertices.Length) throw new ArgumentException($"triangle index {i} is outside the {_vertices.Length} vertices");
             _triangles = (int[])t.Clone();
+            if (_normalsFollow) _normalsStale = true;
             Version++;
         }
     }
 
     // Views without copies for the host and the ray cast.
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;
-    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+    public ReadOnlySpan<Vector3> NormalSpan
+    {
+        get
+        {
+            if (_normalsStale) ComputeNormals();
+            return _normals;
+        }
+    }
     public ReadOnlySpan<Vector2> UvSpan(int channel) => channel switch { 0 => _uv, 1 => _uv2, _ => _uv3 };
     public ReadOnlySpan<int> TriangleSpan => _triangles;
 
@@ -64,6 +89,7 @@ public sealed class Mesh
                 if (i >= positions.Length) { _triangles = Array.Empty<int>(); break; }
         }
         positions.CopyTo(_vertices);
+        if (_normalsFollow) _normalsStale = true;
         Version++;
     }
 
@@ -89,6 +115,15 @@ public sealed class Mesh
     /// <summary>Face normals accumulated per vertex (area weighted).</summary>
     public void RecalculateNormals()
     {
+        ComputeNormals();
+        Version++;
+    }
+
+    // A read of followed normals lands here too: it changes nothing a reader could tell from a
+    // recalculation at the last move, so the version stays.
+    void ComputeNormals()
+    {
+        _normalsStale = false;
         // Refreshed every physics step while the sheet moves: the array is reused, never reallocated.
         var n = _normals.Length == _vertices.Length && _normals.Length > 0 ? _normals : new Vector3[_vertices.Length];
         if (CornersOwned())
@@ -103,7 +138,6 @@ public sealed class Mesh
                 n[a] = u; n[b] = u; n[c] = u;
             }
             _normals = n;
-            Version++;
             return;
         }
         if (ReferenceEquals(n, _normals)) Array.Clear(n);
@@ -116,7 +150,6 @@ public sealed class Mesh
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : new Vector3(0, 0, -1);
         _normals = n;
-        Version++;
     }
 
     int[] _ownedFor;
@@ -156,6 +189,7 @@ public sealed class Mesh
     {
         _vertices = Array.Empty<Vector3>(); _normals = Array.Empty<Vector3>();
         _uv = _uv2 = _uv3 = Array.Empty<Vector2>(); _triangles = Array.Empty<int>(); _colors = Array.Empty<Color>();
+        if (_normalsFollow) _normalsStale = true;
         Version++;
     }
 }

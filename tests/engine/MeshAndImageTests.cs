@@ -109,6 +109,48 @@ public class MeshAndImageTests : WorldTest
         }
     }
 
+    // Normals that follow the positions are read without a recalculation: after every move, every
+    // new triangle list and a new vertex count they must be what a recalculation gives; reading them
+    // is no change the host must upload again; normals set by hand stop the following.
+    [Fact]
+    public void FollowedNormalsAreTheRecalculatedOnesOfTheCurrentShape()
+    {
+        var rng = new Random(5);
+        Vector3[] Points(int n) => Enumerable.Range(0, n).Select(_ => new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle() * -0.1f)).ToArray();
+        static Vector3[] Recalculated(Vector3[] v, int[] t)
+        {
+            var m = new Mesh { Vertices = v, Triangles = t };
+            m.RecalculateNormals();
+            return m.NormalSpan.ToArray();
+        }
+        var tris = new[] { 0, 1, 2, 2, 1, 3 };
+        var v = Points(4);
+        var followed = new Mesh { Vertices = v, Triangles = tris, NormalsFollowVertices = true };
+        Assert.Equal(Recalculated(v, tris), followed.NormalSpan.ToArray());
+        for (int step = 0; step < 3; step++)
+        {
+            v = Points(4);
+            followed.SetVertices(v);
+            int version = followed.Version;
+            Assert.Equal(Recalculated(v, tris), followed.Normals);
+            Assert.Equal(version, followed.Version);
+        }
+        tris = new[] { 0, 2, 1, 1, 2, 3 };
+        followed.Triangles = tris;
+        Assert.Equal(Recalculated(v, tris), followed.NormalSpan.ToArray());
+        v = Points(6);
+        followed.SetVertices(v);
+        tris = new[] { 0, 1, 2, 3, 4, 5 };
+        followed.Triangles = tris;
+        Assert.Equal(Recalculated(v, tris), followed.NormalSpan.ToArray());
+
+        var byHand = Enumerable.Repeat(Vector3.UnitX, 6).ToArray();
+        followed.Normals = byHand;
+        followed.SetVertices(Points(6));
+        Assert.False(followed.NormalsFollowVertices);
+        Assert.Equal(byHand, followed.NormalSpan.ToArray());
+    }
+
     [Fact]
     public void PngRoundTripKeepsEveryPixelAndTheBottomRowFirst()
     {

@@ -1,7 +1,7 @@
 // Prints what the fold engine, the game loop and the fold-order enumerator cost, so a change can be
 // compared with the build before it. Run in Release:
 //   dotnet run -c Release --project tools/FoldBench [-- --quick]
-// --quick skips the largest grids and the long enumerations.
+// --quick skips the largest grids and the long enumerations; --sheets prints the sheet table only.
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
@@ -10,7 +10,7 @@ using Engine;
 using Services.RightAnswerService.Api;
 using Tests.Core.Authoring;
 
-bool quick = args.Contains("--quick");
+bool quick = args.Contains("--quick"), sheetsOnly = args.Contains("--sheets");
 Console.WriteLine($"FoldBench: .NET {Environment.Version}, {Environment.ProcessorCount} cores, Release={!Debugger.IsAttached && IsRelease()}");
 
 int[] grids = quick ? new[] { 8, 16, 24 } : new[] { 8, 16, 24, 36, 48, 72 };
@@ -31,6 +31,7 @@ if (rows.Count >= 2)
         Console.WriteLine($"fitted exponent (grids of 1,000 triangles and more): judgement k = {Fit(big, r => r.triangles, r => r.judge):F2}   refresh k = {Fit(big, r => r.triangles, r => r.refresh):F2}");
 }
 
+if (sheetsOnly) return 0;
 Console.WriteLine();
 SceneBench.Run();
 
@@ -56,21 +57,32 @@ static bool IsRelease()
 /// <summary>Warm-up until the JIT has settled, then the median of timed samples.</summary>
 static class Timing
 {
-    public static double MedianMs(Action action, double warmMs = 1500, int warmRuns = 60, int samples = 7, double sampleMs = 40)
+    public static double MedianMs(Action action, double warmMs = 1500, int warmRuns = 60, int samples = 7, double sampleMs = 40) =>
+        MedianMs(null, action, warmMs, warmRuns, samples, sampleMs);
+
+    /// <summary>As above, with <paramref name="before"/> run ahead of every call and left out of the time.</summary>
+    public static double MedianMs(Action before, Action action, double warmMs = 1500, int warmRuns = 60, int samples = 7, double sampleMs = 40)
     {
         var sw = Stopwatch.StartNew();
         int runs = 0;
+        double Once()
+        {
+            before?.Invoke();
+            long t0 = Stopwatch.GetTimestamp();
+            action();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
         // Tiered compilation promotes a method after some tens of calls; a slow call cuts warm-up short.
         // Time as well as calls: the JIT waits a while after start-up before it recompiles hot code.
-        while (runs < 2 || (runs < warmRuns || sw.Elapsed.TotalMilliseconds < warmMs) && runs < 100_000) { action(); runs++; }
+        while (runs < 2 || (runs < warmRuns || sw.Elapsed.TotalMilliseconds < warmMs) && runs < 100_000) { Once(); runs++; }
         double one = sw.Elapsed.TotalMilliseconds / runs;
         int perSample = Math.Max(1, (int)(sampleMs / Math.Max(one, 1e-4)));
         var times = new List<double>();
         for (int s = 0; s < samples; s++)
         {
-            sw.Restart();
-            for (int i = 0; i < perSample; i++) action();
-            times.Add(sw.Elapsed.TotalMilliseconds / perSample);
+            double sum = 0;
+            for (int i = 0; i < perSample; i++) sum += Once();
+            times.Add(sum / perSample);
             if (one * perSample * samples > 20000 && s >= 2) break; // a very slow build: three samples do
         }
         times.Sort();
@@ -127,16 +139,15 @@ static class SheetBench
 
         var fixedUpdate = typeof(Shape).GetMethod("FixedUpdate", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Action>(shape);
         // A physics step while a fold turns every vertex: each vertex object is nudged (through its
-        // local position, the cheapest way), and the nudging alone is timed and taken off.
+        // local position, the cheapest way) before the step, and only the step is timed.
         var nodes = shape.Vertices;
         var rests = nodes.Select(t => t.LocalPosition).ToArray();
         int tick = 0;
         void NudgeAll() { float dz = (++tick & 1) * -1e-4f; for (int i = 0; i < nodes.Length; i++) nodes[i].LocalPosition = rests[i] + new Vector3(0, 0, dz); }
         Action step = () => { NudgeAll(); fixedUpdate(); };
-        double refresh = Math.Max(0, Timing.MedianMs(step) - Timing.MedianMs(NudgeAll));
+        double refresh = Timing.MedianMs(NudgeAll, fixedUpdate);
         var one = nodes[0];
-        Action stepOne = () => { one.LocalPosition = rests[0] + new Vector3(0, 0, (++tick & 1) * -1e-4f); fixedUpdate(); };
-        double refreshOne = Timing.MedianMs(stepOne);
+        double refreshOne = Timing.MedianMs(() => one.LocalPosition = rests[0] + new Vector3(0, 0, (++tick & 1) * -1e-4f), fixedUpdate);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) step();
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0;
@@ -195,9 +206,14 @@ static class SceneBench
         var at = area == null ? null : TapPoints.Find(shape, area);
         if (at == null) { Console.WriteLine("folding frame: no tap point found"); return; }
         var screen = Camera.Main.WorldToScreenPoint(new Vector3(at.Value, 0));
-        // One fold first, undone again, so the fold path is warm.
-        for (int round = 0; round < 2; round++)
+        // Folded and undone until the fold path runs optimised code: code not yet tiered up allocates
+        // what the optimiser keeps on the stack, so a cold measurement counts the JIT's state, not the
+        // game's. The rounds after the warm ones are measured and the worst is printed with the median.
+        const int warmRounds = 40, measuredRounds = 5;
+        var perFrame = new List<(double bytes, int frames, long total, int gen0)>();
+        for (int round = 0; round < warmRounds + measuredRounds; round++)
         {
+            if (round == warmRounds) Thread.Sleep(500); // the background tier-up compiles what the warm rounds asked for
             int frames = 0;
             g0 = GC.CollectionCount(0);
             b = GC.GetAllocatedBytesForCurrentThread();
@@ -205,13 +221,15 @@ static class SceneBench
             host.Release(new Vector2(screen.X, screen.Y)); host.Step(); frames++;
             while (!FoldGate.IsOpen && frames < 600) { host.Step(); frames++; }
             long folding = GC.GetAllocatedBytesForCurrentThread() - b;
-            if (round == 1)
-                Console.WriteLine($"folding frame: {folding / (double)frames:F0} B allocated a frame over the {frames} frames of one fold (tap to gate open, {folding / 1024.0:F1} KB in all); gen0 collections: {GC.CollectionCount(0) - g0}");
+            if (round >= warmRounds) perFrame.Add((folding / (double)frames, frames, folding, GC.CollectionCount(0) - g0));
             if (!area.Folded) { Console.WriteLine("folding frame: the tap did not fold"); return; }
             shape.TryRotateArea(area);
             host.StepUntil(() => FoldGate.IsOpen, 600);
             host.Step(10);
         }
+        var sorted = perFrame.OrderBy(r => r.bytes).ToList();
+        var median = sorted[sorted.Count / 2];
+        Console.WriteLine($"folding frame: {median.bytes:F0} B allocated a frame (median of {measuredRounds} folds after {warmRounds} warm ones; worst {sorted[^1].bytes:F0} B) over the {median.frames} frames of one fold (tap to gate open, {median.total / 1024.0:F1} KB in all); gen0 collections: {perFrame.Sum(r => r.gen0)}");
         World.Reset();
         FoldGate.Current = null;
     }

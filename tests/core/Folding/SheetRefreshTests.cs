@@ -30,9 +30,50 @@ public class SheetRefreshTests : FoldTest
         Assert.Equal(expected, generator.BackwardMesh.VertexSpan[5]);
         Assert.Equal(expected, generator.ForwardMesh.VertexSpan[5]);
         Assert.NotEqual(backward, generator.BackwardMesh.Version);
-        // The drawn mesh keeps a unit normal per vertex, recomputed in place.
-        var n = generator.BackwardMesh.NormalSpan.ToArray();
-        Assert.Equal(generator.BackwardMesh.VertexCount, n.Length);
-        Assert.All(n, v => Assert.InRange(v.Length(), 0.999f, 1.001f));
+        // The drawn mesh's normals are those of the moved sheet, as a recalculation gives them.
+        Assert.Equal(Recalculated(generator.BackwardMesh), generator.BackwardMesh.NormalSpan.ToArray());
+    }
+
+    static Vector3[] Recalculated(Mesh m)
+    {
+        var copy = new Mesh { Vertices = m.VertexSpan.ToArray(), Triangles = m.TriangleSpan.ToArray() };
+        copy.RecalculateNormals();
+        return copy.NormalSpan.ToArray();
+    }
+
+    // The refresh takes the sheet root's offset once for all its vertices: whatever the root does
+    // (shifts, turns in its plane, scales, hangs under another object), the cache must hold what each vertex
+    // object's own world position says, to the last bit.
+    [Fact]
+    public void TheCacheHoldsEveryVertexObjectsWorldPositionHoweverTheSheetRootIsPlaced()
+    {
+        var generator = SheetFixtures.NewGenerator();
+        generator.Construct(Answers);
+        Assert.True(generator.CreateShape(SheetFixtures.Data(SheetFixtures.SquareOutline, 4), Color.White, false));
+        var shape = generator.Shape;
+        var root = generator.ShapeTransform;
+        var holder = new GameObject("Holder").Transform;
+        holder.Position = new Vector3(0.37f, -0.11f, 0f);
+        var moves = new (string what, Action move)[]
+        {
+            ("shifted", () => root.LocalPosition = new Vector3(0.1234567f, -0.7654321f, 0f)),
+            ("shifted again", () => root.LocalPosition = new Vector3(-3.3333333f, 1.1f, 0f)),
+            ("turned in its plane", () => root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f)),
+            ("scaled", () => { root.LocalRotation = Quaternion.Identity; root.LocalScale = new Vector3(1.5f, 0.75f, 1f); }),
+            ("under a shifted holder", () => { root.LocalScale = Vector3.One; root.SetParent(holder, worldPositionStays: false); }),
+            ("back at the top", () => root.SetParent(null)),
+        };
+        foreach (var (what, move) in moves)
+        {
+            move();
+            // A vertex moved on its own as well, so both ways through the loop are taken.
+            shape.Vertices[2].LocalPosition += new Vector3(0.01f, 0f, 0f);
+            Host.Step(2);
+            for (int i = 0; i < shape.Vertices.Length; i++)
+            {
+                var world = shape.Vertices[i].Position;
+                Assert.True(world == shape.VertexCache[i], $"{what}: vertex {i} cached {shape.VertexCache[i]}, its object is at {world}");
+            }
+        }
     }
 }
