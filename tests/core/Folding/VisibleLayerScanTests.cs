@@ -37,8 +37,10 @@ public class VisibleLayerScanTests : FoldTest
     static Vector2 Centroid(IReadOnlyList<Vector3> v, ShapeTriangle t) =>
         new((v[t.Vertices[0]].X + v[t.Vertices[1]].X + v[t.Vertices[2]].X) / 3f, (v[t.Vertices[0]].Y + v[t.Vertices[1]].Y + v[t.Vertices[2]].Y) / 3f);
 
-    static bool Inside(IReadOnlyList<Vector3> v, ShapeTriangle t, Vector2 p) =>
-        MathUtils.IsPointInTriangle(new[] { new Vector2(v[t.Vertices[0]].X, v[t.Vertices[0]].Y), new Vector2(v[t.Vertices[1]].X, v[t.Vertices[1]].Y), new Vector2(v[t.Vertices[2]].X, v[t.Vertices[2]].Y) }, p);
+    static Vector2[] Corners(IReadOnlyList<Vector3> v, ShapeTriangle t) =>
+        t.Vertices.Select(i => new Vector2(v[i].X, v[i].Y)).ToArray();
+
+    static bool Inside(IReadOnlyList<Vector3> v, ShapeTriangle t, Vector2 p) => MathUtils.IsPointInTriangle(Corners(v, t), p);
 
     /// <summary>
     /// What an undo of each fold takes back, the plain way: every fold nearer the viewer with a triangle
@@ -48,14 +50,24 @@ public class VisibleLayerScanTests : FoldTest
     {
         var v = shape.VertexCache;
         var records = shape.Folded;
+        var corners = records.Select(r => r.Triangles.Select(t => Corners(v, t)).ToArray()).ToArray();
+        var centroids = records.Select(r => r.Triangles.Select(t => Centroid(v, t)).ToArray()).ToArray();
+        bool AnyInside(int upper, int lower)
+        {
+            foreach (var c in centroids[upper])
+                foreach (var t in corners[lower])
+                    if (MathUtils.IsPointInTriangle(t, c)) return true;
+            return false;
+        }
         // Every pair of folds tested once, every pair of their triangles until one lies on the other.
         var on = new bool[records.Count, records.Count];
         for (int b = 0; b < records.Count; b++)
             for (int a = 0; a < records.Count; a++)
-                on[b, a] = a != b && records[a].offset.Z < records[b].offset.Z
-                    && records[b].Triangles.Any(lower => records[a].Triangles.Any(upper => Inside(v, lower, Centroid(v, upper))));
+                on[b, a] = a != b && records[a].offset.Z < records[b].offset.Z && AnyInside(a, b);
+        var known = new List<FoldedInfo>[records.Count];
         List<FoldedInfo> Upper(int b)
         {
+            if (known[b] != null) return known[b];
             var result = new List<FoldedInfo>();
             for (int a = 0; a < records.Count; a++)
             {
@@ -64,7 +76,7 @@ public class VisibleLayerScanTests : FoldTest
                 foreach (var u in Upper(a))
                     if (!result.Contains(u)) result.Add(u);
             }
-            return result;
+            return known[b] = result;
         }
         return Enumerable.Range(0, records.Count).Select(Upper).ToList();
     }
