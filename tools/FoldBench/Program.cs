@@ -31,9 +31,8 @@ if (rows.Count >= 2)
         Console.WriteLine($"fitted exponent (grids of 1,000 triangles and more): judgement k = {Fit(big, r => r.triangles, r => r.judge):F2}   refresh k = {Fit(big, r => r.triangles, r => r.refresh):F2}");
 }
 
-UndoBench.Run(grids);
-
 Console.WriteLine();
+UndoBench.Run(grids);
 SceneBench.Run();
 
 Console.WriteLine();

@@ -12,7 +12,6 @@ static class UndoBench
 {
     public static void Run(int[] grids)
     {
-        Console.WriteLine();
         Console.WriteLine("undo (square outline, four quarters folded in)   what a tap on each fold takes back, ms for all four");
         var rows = new List<(int triangles, double ms)>();
         foreach (int d in grids)
@@ -24,6 +23,7 @@ static class UndoBench
         if (rows.Count >= 2) Console.WriteLine($"fitted exponent (time ∝ triangles^k, all grids): undo k = {Exponent(rows):F2}");
         var big = rows.Where(r => r.triangles >= 1000).ToList();
         if (big.Count >= 2) Console.WriteLine($"fitted exponent (grids of 1,000 triangles and more): undo k = {Exponent(big):F2}");
+        Console.WriteLine();
     }
 
     static (int triangles, double ms) Measure(int detalization)
