@@ -30,19 +30,11 @@ static class UndoBench
     {
         var host = new HeadlessHost();
         FoldGate.Current = new BenchGate();
-        var square = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0) };
-        var data = new ShapeData { Detalization = detalization, GeneralVertices = square };
-        var probe = new GameObject("Probe").AddComponent<ShapeGenerator>();
-        if (!probe.Triangulate(data)) throw new InvalidOperationException(probe.BuildError);
-        var flat = probe.ShapeVerticesPositions;
+        var sheet = new SquareSheet(detalization);
+        var (data, flat) = (sheet.Data, sheet.Flat);
         float lo = flat.Min(p => p.X), hi = flat.Max(p => p.X), bottom = flat.Min(p => p.Y), top = flat.Max(p => p.Y);
         float qx = (hi - lo) / 4, qy = (top - bottom) / 4;
-        int At(float x, float y)
-        {
-            for (int i = 0; i < flat.Count; i++)
-                if (MathF.Abs(flat[i].X - x) < 1e-4f && MathF.Abs(flat[i].Y - y) < 1e-4f) return i;
-            throw new InvalidOperationException($"no vertex at ({x}, {y})");
-        }
+        var At = sheet.At;
         // A fold turns what lies left of its line's direction. The top and bottom lines end on the side
         // creases, whose vertices stay put when the side quarters turn.
         data.Areas = new[]
