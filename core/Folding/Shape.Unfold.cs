@@ -9,8 +9,6 @@ public partial class Shape
 {
     const float ON_HEIGHT = 1e-4f;
 
-    readonly Vector2[] _corners = new Vector2[3];
-
     /// <summary>The areas of the folds present, oldest first.</summary>
     internal Area[] GetRevertFolded()
     {
@@ -31,29 +29,55 @@ public partial class Shape
     /// <summary>The records sorted in place by Layer from the newest down.</summary>
     public List<FoldedInfo> GetFolded() => SortFolded(_folded);
 
-    /// <summary>Every fold lying on the target area's fold, directly or through another, each once.</summary>
-    List<FoldedInfo> GetUpperFolded(Area target)
+    /// <summary>
+    /// Every fold lying on the target area's fold, directly or through another, each once: the folds
+    /// nearer the viewer that overlap it in the order of the records, each followed by what lies on it.
+    /// </summary>
+    internal List<FoldedInfo> GetUpperFolded(Area target)
     {
-        var result = new List<FoldedInfo>();
         var t = GetFolded(target);
-        if (t == null) return result;
-        foreach (var r in _folded)
+        if (t == null) return new List<FoldedInfo>();
+        return UpperFolded(t, new Dictionary<FoldedInfo, List<FoldedInfo>>());
+    }
+
+    // Each fold's answer is worked out once per undo: a stack of folds lying on one another would
+    // otherwise be walked once for every way down through it.
+    List<FoldedInfo> UpperFolded(FoldedInfo below, Dictionary<FoldedInfo, List<FoldedInfo>> known)
+    {
+        if (known.TryGetValue(below, out var done)) return done;
+        var result = new List<FoldedInfo>();
+        foreach (var r in OverlappingAbove(below))
         {
-            if (r == t || r.offset.Z >= t.offset.Z) continue;
-            if (!Overlaps(t, r)) continue;
             if (!result.Contains(r)) result.Add(r);
-            foreach (var u in GetUpperFolded(r.Area))
+            foreach (var u in UpperFolded(r, known))
                 if (!result.Contains(u)) result.Add(u);
         }
+        known[below] = result;
         return result;
     }
 
-    bool Overlaps(FoldedInfo below, FoldedInfo above)
+    TriangleGrid _overlapGrid;
+
+    /// <summary>
+    /// The folds nearer the viewer than <paramref name="below"/> with a triangle whose centroid lies
+    /// strictly inside one of its triangles, in the order of the records.
+    /// </summary>
+    List<FoldedInfo> OverlappingAbove(FoldedInfo below)
     {
-        foreach (var t1 in below.Triangles)
-            foreach (var t2 in above.Triangles)
-                if (IsTriangleIntersection(t1, t2)) return true;
-        return false;
+        var result = new List<FoldedInfo>();
+        var grid = _overlapGrid ??= new TriangleGrid();
+        grid.Begin(_vertices);
+        foreach (var t in below.Triangles) grid.Measure(t);
+        grid.Build();
+        foreach (var t in below.Triangles) grid.File(t);
+        foreach (var r in _folded)
+        {
+            if (r == below || r.offset.Z >= below.offset.Z) continue;
+            foreach (var t in r.Triangles)
+                if (grid.Covers(grid.Centroid(t))) { result.Add(r); break; }
+        }
+        grid.Release();
+        return result;
     }
 
     // Stable exchange sort, newest layer first; layers are distinct.
@@ -63,20 +87,6 @@ public partial class Shape
             for (int j = 0; j + 1 < list.Count - i; j++)
                 if (list[j].Layer < list[j + 1].Layer) (list[j], list[j + 1]) = (list[j + 1], list[j]);
         return list;
-    }
-
-    /// <summary>True when the centroid of t2 lies strictly inside t1, in x and y of the vertex cache.</summary>
-    bool IsTriangleIntersection(ShapeTriangle t1, ShapeTriangle t2)
-    {
-        var a = _vertices[t2.Vertices[0]];
-        var b = _vertices[t2.Vertices[1]];
-        var c = _vertices[t2.Vertices[2]];
-        var centroid = new Vector2((a.X + b.X + c.X) / 3f, (a.Y + b.Y + c.Y) / 3f);
-        // The scan runs this for every pair of turned triangles: no allocation per call.
-        _corners[0] = new Vector2(_vertices[t1.Vertices[0]].X, _vertices[t1.Vertices[0]].Y);
-        _corners[1] = new Vector2(_vertices[t1.Vertices[1]].X, _vertices[t1.Vertices[1]].Y);
-        _corners[2] = new Vector2(_vertices[t1.Vertices[2]].X, _vertices[t1.Vertices[2]].Y);
-        return MathUtils.IsPointInTriangle(_corners, centroid);
     }
 
     bool IsTriangleOnZ(ShapeTriangle triangle, float z)

@@ -73,30 +73,31 @@ public sealed class RightAnswerService : IRightAnswerService
         return paths;
     }
 
-    public bool IsFoldedRight(Area[] folded) => GetPossibleAreas(folded).Count > 0;
+    public bool IsFoldedRight(Area[] folded) => FirstPossible(folded) != null;
 
     public Area GetNextRightArea(Area[] folded)
     {
-        var possible = GetPossibleAreas(folded);
-        if (possible.Count == 0) return null;
+        var first = FirstPossible(folded);
+        if (first == null) return null;
         int next = folded?.Length ?? 0;
-        var first = possible[0];
         return next < first.Length ? first[next] : null;
     }
 
     public Area GetLastWrongArea(Area[] folded)
     {
-        if (GetPossibleAreas(folded).Count > 0) return null;
+        if (FirstPossible(folded) != null) return null;
         return folded is { Length: > 0 } ? folded[^1] : null;
     }
 
-    /// <summary>The right paths that begin with the fold sequence, in file order; areas compare by identity.</summary>
-    List<Area[]> GetPossibleAreas(Area[] folded)
+    /// <summary>
+    /// The first right path in file order that begins with the fold sequence; areas compare by identity.
+    /// Every tap asks this, so the paths are read where they are, not copied.
+    /// </summary>
+    Area[] FirstPossible(Area[] folded)
     {
-        var result = new List<Area[]>(_rightPaths);
-        if (folded == null || folded.Length == 0) return result;
-        result.RemoveAll(path => !StartsWith(path, folded));
-        return result;
+        foreach (var path in _rightPaths)
+            if (folded == null || StartsWith(path, folded)) return path;
+        return null;
     }
 
     static bool StartsWith(Area[] path, Area[] folded)

@@ -47,6 +47,7 @@ public static class World
         UI.EventSystem.Reset();
         Camera.Main = null;
         Physics2D.Reset();
+        Physics.Reset();
     }
 
     /// <summary>
@@ -180,6 +181,7 @@ public static class World
         _components.Add(c);
         _pendingStart.Add(c);
         if (c is Renderer or UI.Canvas) _drawJoins.Add(c);
+        else if (c is MeshCollider collider) Physics.Join(collider);
     }
 
     internal static void UnregisterComponent(Component c)
@@ -187,6 +189,7 @@ public static class World
         _components.Remove(c);
         _pendingStart.Remove(c);
         if (c is Renderer or UI.Canvas) { _drawJoins.Remove(c); _drawLeaves = true; }
+        else if (c is MeshCollider collider) Physics.Leave(collider);
     }
 
     // ---- draw lists ----
@@ -223,7 +226,7 @@ public static class World
         _drawJoins.Clear();
     }
 
-    static void InsertInOrder<T>(List<T> list, T c) where T : Component
+    internal static void InsertInOrder<T>(List<T> list, T c) where T : Component
     {
         int i = list.Count;
         while (i > 0 && Before(c, list[i - 1])) i--;

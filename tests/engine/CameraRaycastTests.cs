@@ -98,6 +98,69 @@ public class CameraRaycastTests : WorldTest
         Assert.Empty(CastAt(cam, new Vector3(3, 0, 0)));
     }
 
+    // The cast as a search of the scene did it: every enabled collider of every active object, oldest first.
+    static RaycastHit[] SearchedHits(Ray ray)
+    {
+        var hits = new List<RaycastHit>();
+        foreach (var col in GameObject.FindObjectsOfType<MeshCollider>())
+        {
+            var m = col.Transform.LocalToWorldMatrix;
+            var verts = col.SharedMesh.Vertices;
+            var tris = col.SharedMesh.Triangles;
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+                if (Physics.Intersect(ray, Vector3.Transform(verts[tris[t]], m), Vector3.Transform(verts[tris[t + 1]], m), Vector3.Transform(verts[tris[t + 2]], m), out float d, out _, out _))
+                    hits.Add(new RaycastHit { Collider = col, TriangleIndex = t / 3, Distance = d });
+        }
+        hits.Sort((x, y) => x.Distance.CompareTo(y.Distance));
+        return hits.ToArray();
+    }
+
+    // Sheets at one depth tie on distance, so the order in which colliders are walked shows in the hits.
+    [Fact]
+    public void CollidersComingAndGoingGiveTheHitsASearchOfTheSceneGave()
+    {
+        var ray = new Ray(new Vector3(0.1f, 0.2f, -10), Vector3.UnitZ);
+        void AssertAsSearched(string when)
+        {
+            var hits = Physics.RaycastAll(ray);
+            var searched = SearchedHits(ray);
+            Assert.True(searched.Select(h => (h.Collider, h.TriangleIndex)).SequenceEqual(hits.Select(h => (h.Collider, h.TriangleIndex))),
+                $"{when}\nsearched: {string.Join(", ", searched.Select(h => h.GameObject.Name))}\ncast:     {string.Join(", ", hits.Select(h => h.GameObject.Name))}");
+        }
+        var sheets = Enumerable.Range(0, 12).Select(i => Sheet($"s{i}", new Vector3(0, 0, i % 3), Quaternion.Identity)).ToList();
+        AssertAsSearched("made in this frame, before any drawing");
+        Assert.Equal(12, Physics.RaycastAll(ray).Length);
+
+        var bare = Make("bare");
+        bare.AddComponent<MeshFilter>().Mesh = Quad();
+        var later = Sheet("later", Vector3.Zero, Quaternion.Identity);
+        bare.AddComponent<MeshCollider>();              // an older object's collider added later still comes first
+        sheets[1].AddComponent<MeshCollider>();          // a second collider on one object
+        AssertAsSearched("joined late");
+
+        sheets[2].SetActive(false);
+        sheets[3].GetComponent<MeshCollider>().Enabled = false;
+        EngineObject.DestroyImmediate(sheets[4]);
+        EngineObject.DestroyImmediate(sheets[5].GetComponent<MeshCollider>());
+        EngineObject.Destroy(sheets[6]);                  // still there until the end of the frame
+        AssertAsSearched("hidden, disabled and destroyed");
+        Host.Step();
+        AssertAsSearched("after the deferred destroy");
+        Assert.DoesNotContain(Physics.RaycastAll(ray), h => h.GameObject == sheets[6] || h.GameObject == sheets[4]);
+
+        sheets[2].SetActive(true);
+        sheets[3].GetComponent<MeshCollider>().Enabled = true;
+        sheets[5].AddComponent<MeshCollider>();
+        later.Transform.Position = new Vector3(0, 0, -1);
+        AssertAsSearched("shown, enabled again and moved");
+        Assert.Same(later, Physics.RaycastAll(ray)[0].GameObject);
+
+        World.Reset();
+        Assert.Empty(Physics.RaycastAll(ray));
+        Sheet("next world", Vector3.Zero, Quaternion.Identity);
+        AssertAsSearched("a fresh world");
+    }
+
     public static TheoryData<bool, Vector3, Vector3> Views => new()
     {
         { true, new(0, 0, -10), Vector3.Zero },

@@ -33,6 +33,7 @@ if (rows.Count >= 2)
 
 if (sheetsOnly) return 0;
 Console.WriteLine();
+UndoBench.Run(grids);
 SceneBench.Run();
 
 Console.WriteLine();
@@ -102,18 +103,9 @@ static class SheetBench
     {
         var host = new HeadlessHost();
         FoldGate.Current = new BenchGate();
-        var square = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0) };
-        var data = new ShapeData { Detalization = detalization, GeneralVertices = square };
-        var probe = new GameObject("Probe").AddComponent<ShapeGenerator>();
-        if (!probe.Triangulate(data)) throw new InvalidOperationException(probe.BuildError);
-        var flat = probe.ShapeVerticesPositions;
+        var sheet = new SquareSheet(detalization);
+        var (data, flat, At) = (sheet.Data, sheet.Flat, (Func<float, float, int>)sheet.At);
         float top = flat.Max(p => p.Y), bottom = flat.Min(p => p.Y), rightX = flat.Max(p => p.X);
-        int At(float x, float y)
-        {
-            for (int i = 0; i < flat.Count; i++)
-                if (MathF.Abs(flat[i].X - x) < 1e-4f && MathF.Abs(flat[i].Y - y) < 1e-4f) return i;
-            throw new InvalidOperationException($"no vertex at ({x}, {y})");
-        }
         // The left half over the right, then the bottom half of that up over the top.
         data.Areas = new[]
         {

@@ -6,8 +6,9 @@ using Tests.Core.Generation;
 namespace Tests.Core.Folding;
 
 /// <summary>
-/// The visible-layer scan and the judgement against the plain scan that tests every collected
-/// triangle, on every playable order of the shipped levels and on randomly folded sheets.
+/// The visible-layer scan, the judgement and what an undo takes back, against plain versions that
+/// test every pair of triangles, on every playable order of the shipped levels and on randomly
+/// folded sheets.
 /// </summary>
 public class VisibleLayerScanTests : FoldTest
 {
@@ -24,14 +25,60 @@ public class VisibleLayerScanTests : FoldTest
             foreach (var t in record.Triangles)
             {
                 if (t.Vertices.Any(i => MathF.Abs(v[i].Z - record.offset.Z) > 1e-4f)) continue;
-                var centroid = new Vector2((v[t.Vertices[0]].X + v[t.Vertices[1]].X + v[t.Vertices[2]].X) / 3f,
-                    (v[t.Vertices[0]].Y + v[t.Vertices[1]].Y + v[t.Vertices[2]].Y) / 3f);
-                if (collected.Any(u => MathUtils.IsPointInTriangle(u.Vertices.Select(i => new Vector2(v[i].X, v[i].Y)).ToArray(), centroid))) continue;
+                var centroid = Centroid(v, t);
+                if (collected.Any(u => Inside(v, u, centroid))) continue;
                 layer.Add(t.Id);
                 collected.Add(t);
             }
         }
         return result;
+    }
+
+    static Vector2 Centroid(IReadOnlyList<Vector3> v, ShapeTriangle t) =>
+        new((v[t.Vertices[0]].X + v[t.Vertices[1]].X + v[t.Vertices[2]].X) / 3f, (v[t.Vertices[0]].Y + v[t.Vertices[1]].Y + v[t.Vertices[2]].Y) / 3f);
+
+    static Vector2[] Corners(IReadOnlyList<Vector3> v, ShapeTriangle t) =>
+        t.Vertices.Select(i => new Vector2(v[i].X, v[i].Y)).ToArray();
+
+    static bool Inside(IReadOnlyList<Vector3> v, ShapeTriangle t, Vector2 p) => MathUtils.IsPointInTriangle(Corners(v, t), p);
+
+    /// <summary>
+    /// What an undo of each fold takes back, the plain way: every fold nearer the viewer with a triangle
+    /// whose centroid lies inside one of the fold's triangles, then what lies on that one, each once.
+    /// </summary>
+    static List<List<FoldedInfo>> PlainUpperFolded(Shape shape)
+    {
+        var v = shape.VertexCache;
+        var records = shape.Folded;
+        var corners = records.Select(r => r.Triangles.Select(t => Corners(v, t)).ToArray()).ToArray();
+        var centroids = records.Select(r => r.Triangles.Select(t => Centroid(v, t)).ToArray()).ToArray();
+        bool AnyInside(int upper, int lower)
+        {
+            foreach (var c in centroids[upper])
+                foreach (var t in corners[lower])
+                    if (MathUtils.IsPointInTriangle(t, c)) return true;
+            return false;
+        }
+        // Every pair of folds tested once, every pair of their triangles until one lies on the other.
+        var on = new bool[records.Count, records.Count];
+        for (int b = 0; b < records.Count; b++)
+            for (int a = 0; a < records.Count; a++)
+                on[b, a] = a != b && records[a].offset.Z < records[b].offset.Z && AnyInside(a, b);
+        var known = new List<FoldedInfo>[records.Count];
+        List<FoldedInfo> Upper(int b)
+        {
+            if (known[b] != null) return known[b];
+            var result = new List<FoldedInfo>();
+            for (int a = 0; a < records.Count; a++)
+            {
+                if (!on[b, a]) continue;
+                if (!result.Contains(records[a])) result.Add(records[a]);
+                foreach (var u in Upper(a))
+                    if (!result.Contains(u)) result.Add(u);
+            }
+            return known[b] = result;
+        }
+        return Enumerable.Range(0, records.Count).Select(Upper).ToList();
     }
 
     /// <summary>
@@ -54,6 +101,24 @@ public class VisibleLayerScanTests : FoldTest
         Assert.True(plain.Count == fast.Count && plain.Zip(fast).All(p => p.First.SequenceEqual(p.Second)),
             $"{where}: layers differ\nplain: {Show(plain)}\nfast:  {Show(fast)}");
     }
+
+    // Returns how many folds lie on another, so a walk can show it tested more than empty answers.
+    static int AssertSameUndos(Shape shape, string where)
+    {
+        var plain = PlainUpperFolded(shape);
+        int stacked = 0;
+        for (int i = 0; i < plain.Count; i++)
+        {
+            var record = shape.Folded[i];
+            var fast = shape.GetUpperFolded(record.Area);
+            Assert.True(plain[i].SequenceEqual(fast), $"{where}: an undo of area {Array.IndexOf(shape.Areas, record.Area)} differs\n" +
+                $"plain: {ShowAreas(shape, plain[i])}\nfast:  {ShowAreas(shape, fast)}");
+            stacked += fast.Count;
+        }
+        return stacked;
+    }
+
+    static string ShowAreas(Shape shape, List<FoldedInfo> records) => string.Join(",", records.Select(r => Array.IndexOf(shape.Areas, r.Area)));
 
     static string Show(List<List<int>> layers) => string.Join(" | ", layers.Select(l => string.Join(",", l)));
 
@@ -92,7 +157,7 @@ public class VisibleLayerScanTests : FoldTest
     // wrong, walked depth first: fold, compare, go deeper, undo the newest fold.
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void EveryPlayableOrderOfAShippedLevelScansAndJudgesAsThePlainScan(string name)
+    public void EveryPlayableOrderOfAShippedLevelScansJudgesAndUndoesAsThePlainWay(string name)
     {
         FileSystemUtil.DataFolder = null;
         var level = Level.LoadAsset($"{LevelBaker.LevelsFolder}/{name}.json");
@@ -122,6 +187,7 @@ public class VisibleLayerScanTests : FoldTest
                 if (!Fold(shape, area)) continue;
                 path.Add(i);
                 AssertSameLayers(shape, $"{name} after {string.Join(",", path)}");
+                AssertSameUndos(shape, $"{name} after {string.Join(",", path)}");
                 Walk();
                 path.RemoveAt(path.Count - 1);
                 Unfold(shape, area);
@@ -138,7 +204,7 @@ public class VisibleLayerScanTests : FoldTest
     [InlineData(8, 2)]
     [InlineData(12, 3)]
     [InlineData(20, 4)]
-    public void RandomlyFoldedSheetsScanAsThePlainScan(int detalization, int seed)
+    public void RandomlyFoldedSheetsScanAndUndoAsThePlainWay(int detalization, int seed)
     {
         var outline = SheetFixtures.SquareOutline;
         var probe = SheetFixtures.NewGenerator();
@@ -162,7 +228,7 @@ public class VisibleLayerScanTests : FoldTest
         var shape = BuildSheet(SheetFixtures.Data(outline, detalization, false, areas.ToArray()));
 
         var rng = new Random(seed);
-        int folds = 0, undos = 0, hidden = 0;
+        int folds = 0, undos = 0, hidden = 0, stacked = 0;
         for (int move = 0; move < 14; move++)
         {
             var folded = shape.Areas.Where(a => a.Folded).ToList();
@@ -178,9 +244,11 @@ public class VisibleLayerScanTests : FoldTest
                 folds++;
             }
             AssertSameLayers(shape, $"D{detalization} seed {seed} move {move}");
+            stacked += AssertSameUndos(shape, $"D{detalization} seed {seed} move {move}");
             hidden += shape.Folded.Sum(r => r.Triangles.Count) - shape.GetUpperAreas().Sum(l => l.Triangles.Count);
         }
         Assert.True(folds >= 5 && undos >= 1, $"the walk made {folds} folds and {undos} undos");
         Assert.True(hidden > 0, "no flap ever hid another: the comparison proved nothing");
+        Assert.True(stacked > 0, "no fold ever lay on another: the undo comparison proved nothing");
     }
 }

@@ -36,6 +36,19 @@ public class RightAnswerServiceTests : TempDataFolder
         Assert.Same(lastWrong < 0 ? null : _areas[lastWrong], _service.GetLastWrongArea(folded));
     }
 
+    // Asked on every tap and every hint: the answers come without copying the paths.
+    [Fact]
+    public void QueriesAllocateNothing()
+    {
+        LoadPaths();
+        var sequences = new[] { Seq(), Seq(1), Seq(2), Seq(1, 0), Seq(0, 1, 2, 0) };
+        void Ask() { foreach (var s in sequences) { _service.IsFoldedRight(s); _service.GetNextRightArea(s); _service.GetLastWrongArea(s); } }
+        Ask();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Ask();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void PathsHoldTheOutlinesOwnAreas()
     {
