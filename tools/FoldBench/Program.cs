@@ -1,7 +1,7 @@
 // Prints what the fold engine, the game loop and the fold-order enumerator cost, so a change can be
 // compared with the build before it. Run in Release:
-//   dotnet run -c Release --project tools/FoldBench [-- --quick]
-// --quick skips the largest grids and the long enumerations; --sheets prints the sheet table only.
+//   dotnet run -c Release --project tools/FoldBench [-- --quick | --sheets]
+// --quick skips the largest grids and the long enumerations; --sheets prints the sheet and undo tables only.
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
@@ -31,9 +31,9 @@ if (rows.Count >= 2)
         Console.WriteLine($"fitted exponent (grids of 1,000 triangles and more): judgement k = {Fit(big, r => r.triangles, r => r.judge):F2}   refresh k = {Fit(big, r => r.triangles, r => r.refresh):F2}");
 }
 
-if (sheetsOnly) return 0;
 Console.WriteLine();
 UndoBench.Run(grids);
+if (sheetsOnly) return 0;
 SceneBench.Run();
 
 Console.WriteLine();
