@@ -21,8 +21,9 @@ internal sealed unsafe class BackdropCache : IDisposable
     bool _valid;
     int _changesInARow;
 
+    // Only fields that compare without boxing: an equality check runs every frame.
     public record struct Key(int Width, int Height, Matrix4x4 Mvp, int MeshVersion, Mesh Mesh, Material Material,
-        int TextureVersion, Texture2D Texture, (int filter, int wrap) Sampling, Vector4 Colour, Vector4 Tiling, RL.Color Clear);
+        int TextureVersion, Texture2D Texture, (int filter, int wrap) Sampling, Vector4 Colour, Vector4 Tiling, uint ClearRgba);
 
     /// <summary>
     /// The quad's depth in the window (0..1) when its four corners cover the whole view at one
@@ -102,7 +103,7 @@ internal sealed unsafe class BackdropCache : IDisposable
         Rl.DrawRenderBatchActive();
         Rl.EnableFramebuffer(_target.Id);
         Rl.Viewport(0, 0, _key.Width, _key.Height);
-        Rl.ClearColor(_key.Clear.R, _key.Clear.G, _key.Clear.B, _key.Clear.A);
+        Rl.ClearColor((byte)(_key.ClearRgba >> 24), (byte)(_key.ClearRgba >> 16), (byte)(_key.ClearRgba >> 8), (byte)_key.ClearRgba);
         GlDirect.Clear(GlDirect.ColourBit | GlDirect.DepthBit | GlDirect.StencilBit);
         _savedProjection = Rl.GetMatrixProjection();
         Rl.SetMatrixProjection(ViewSpace.ToRaylib(projection * UpsideDown));

@@ -45,7 +45,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Colour, depth and stencil in one go: depth alone on a depth+stencil buffer is a slow masked clear in software GL.</summary>
-    static void Clear(RL.Color colour)
+    internal static void Clear(RL.Color colour)
     {
         if (!GlDirect.Available) { R.ClearBackground(colour); return; }
         Rl.DrawRenderBatchActive();
@@ -134,7 +134,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var c = mat.Color;
         var key = new BackdropCache.Key(R.GetRenderWidth(), R.GetRenderHeight(), mvp, mesh.Version, mesh, mat,
             tex?.Version ?? 0, tex, tex == null ? default : ((int)tex.FilterMode, (int)tex.WrapMode), new Vector4(c.r, c.g, c.b, c.a),
-            TilingOffset(mat, "_MainTex"), clear);
+            TilingOffset(mat, "_MainTex"), (uint)(clear.R << 24 | clear.G << 16 | clear.B << 8 | clear.A));
         if (!_backdrop.Usable(key, out bool redraw)) return false;
         if (redraw)
         {
