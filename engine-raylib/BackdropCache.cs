@@ -84,7 +84,7 @@ internal sealed unsafe class BackdropCache : IDisposable
         _changesInARow = changed ? _changesInARow + 1 : 0;
         if (changed) _valid = false;
         if (_valid) return true;
-        if (_changesInARow > 1 || !GlDirect.ViewportIsWhole(key.Width, key.Height)) return false;
+        if (_changesInARow > 1 || key.Width <= 0 || key.Height <= 0 || !GlDirect.ViewportIsWhole(key.Width, key.Height)) return false;
         if (_target.Id == 0 || _target.Texture.Width != key.Width || _target.Texture.Height != key.Height)
         {
             if (_target.Id != 0) R.UnloadRenderTexture(_target);
