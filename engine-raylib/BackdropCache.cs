@@ -7,10 +7,10 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// A still background quad drawn once into a texture of the view's size and copied to the screen
-/// each frame. Under a software GL a full-screen textured, blended, depth-tested quad costs as much
-/// as the rest of the frame; a copy is a memory move. The copy holds exactly what the clear and the
-/// quad leave on screen, and the depth is cleared to the quad's depth, so what follows sees the same
-/// colour and depth as if the quad had been drawn.
+/// each frame. Under a software GL a full-screen textured, blended, depth-tested quad costs about
+/// as much as the rest of the frame together; copying its finished pixels costs a fraction. The
+/// copy holds exactly what the clear and the quad leave on screen, and the depth is cleared to the
+/// quad's depth, so what follows sees the same colour and depth as if the quad had been drawn.
 /// </summary>
 internal sealed unsafe class BackdropCache : IDisposable
 {
@@ -130,8 +130,9 @@ internal sealed unsafe class BackdropCache : IDisposable
         GlDirect.ClearDepth(1.0);
     }
 
-    // GL keeps a window's rows top first and a texture's bottom first, and the rasteriser rounds in
-    // row order: drawn upside down into the texture, the quad meets exactly the window's roundings.
+    // Software GL stores a window's rows top first and a texture's bottom first, and its rasteriser
+    // rounds in stored order: drawn upside down into the texture, the quad gets exactly the window's
+    // roundings (drawn upright, one row of texels came out a shade off).
     static readonly Matrix4x4 UpsideDown = Matrix4x4.CreateScale(1f, -1f, 1f);
 
     public void Dispose()
