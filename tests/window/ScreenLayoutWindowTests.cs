@@ -76,6 +76,24 @@ public class ScreenLayoutWindowTests
         Assert.True(off == 0, $"{off} edge pixels differ from a window opened at 900x600, e.g. (2, 150): {resized.At(2, 150)} against {fresh.At(2, 150)}");
     }
 
+    [Fact]
+    public void A_theme_chosen_in_play_replaces_the_background_at_once()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset). Run under xvfb-run -a to check the window."); return; }
+        // Paper first, meadow open; the themes button, then the meadow's swatch in the panel.
+        var prefs = At(category: 0, level: 1, theme: 0);
+        prefs["background_opened_1"] = 1;
+        var chosen = Shoot("chosen", prefs, 320, "--press", "120:72,776", "--press", "200:178,163");
+        var meadow = new Dictionary<string, int>(prefs) { ["background"] = 1 };
+        var opened = Shoot("opened", meadow, 320, "--press", "120:72,776");
+        // Above the panel: the HUD, the sheet and the background, as in a run started on the meadow.
+        int off = 0, seen = 0;
+        for (int x = 2; x < 540; x += 15)
+            for (int y = 360; y < 958; y += 15, seen++)
+                if (!Screenshot.Near(chosen.At(x, y), opened.At(x, y), 3)) off++;
+        Assert.True(off == 0, $"{off} of {seen} pixels above the panel differ from a run started on the meadow, e.g. (2, 900): {chosen.At(2, 900)} against {opened.At(2, 900)}");
+    }
+
     /// <summary>Where the fold lines run in play, the opened screen shows: no line keeps its colour over the book or an offer.</summary>
     [Theory]
     [InlineData("book", 0, 3)]
