@@ -48,8 +48,47 @@ internal sealed class FrameMeter
         _last = now;
     }
 
+    long _runBytes = -1;
+    int _runGen0, _runGen1, _runGen2;
+
+    /// <summary>Freezes allocation and collections where the game's frames end, before any floor frames.</summary>
+    public void RunEnded()
+    {
+        if (_frames < WarmUpFrames || _runBytes >= 0) return;
+        _runBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        _runGen0 = GC.CollectionCount(0) - _gen0; _runGen1 = GC.CollectionCount(1) - _gen1; _runGen2 = GC.CollectionCount(2) - _gen2;
+    }
+
+    public const int FloorFrames = 300;
+    double _clearOnlyP50 = -1, _nothingP50 = -1;
+
+    /// <summary>
+    /// What a frame costs on this display with the game's work taken away: frames that only clear,
+    /// and frames that draw nothing, each a buffer swap like the game's.
+    /// </summary>
+    public void MeasureFloor(Action clearOnly, Action nothing)
+    {
+        RunEnded();
+        _clearOnlyP50 = P50(clearOnly);
+        _nothingP50 = P50(nothing);
+    }
+
+    double P50(Action frame)
+    {
+        var times = new double[FloorFrames];
+        for (int i = -30; i < FloorFrames; i++)
+        {
+            double start = _clock.Elapsed.TotalMilliseconds;
+            frame();
+            if (i >= 0) times[i] = _clock.Elapsed.TotalMilliseconds - start;
+        }
+        Array.Sort(times);
+        return times[FloorFrames / 2];
+    }
+
     public string Report(int targetFps, bool uncapped)
     {
+        RunEnded();
         int n = _frameMs.Count;
         if (n == 0) return $"measure: only {_frames} frames, fewer than the {WarmUpFrames} left out as warm-up";
         var sorted = _frameMs.ToArray();
@@ -61,11 +100,13 @@ internal sealed class FrameMeter
         Array.Sort(swaps);
         string draw = draws.Length == 0 ? "" : $", of it drawing p50 {draws[draws.Length / 2]:F2} (the buffer swap alone {swaps[swaps.Length / 2]:F2})";
         double seconds = (_last - _startMs) / 1000.0;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        long bytes = _runBytes;
         double budget = 1000.0 / targetFps;
+        string floor = _nothingP50 < 0 ? "" : $"; floor of this display over {FloorFrames} frames each: a frame that only clears p50 {_clearOnlyP50:F2} ms, "
+            + $"one that draws nothing p50 {_nothingP50:F2} ms (headroom over {targetFps} fps {budget / Math.Max(_clearOnlyP50, 1e-9):F1}x and {budget / Math.Max(_nothingP50, 1e-9):F1}x)";
         return $"measure: {n} frames over {seconds:F1} s after {WarmUpFrames} warm-up frames, {(uncapped ? "uncapped" : $"capped at {targetFps} fps")}: "
             + $"{n / Math.Max(seconds, 1e-9):F0} fps; frame ms p50 {P(0.5):F2}, p90 {P(0.9):F2}, p99 {P(0.99):F2}, max {sorted[^1]:F2}{draw} "
             + (uncapped ? $"(headroom over {targetFps} fps at p50: {budget / Math.Max(P(0.5), 1e-9):F1}x); " : "(the cap's wait is inside the swap); ")
-            + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2}";
+            + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {_runGen0}/{_runGen1}/{_runGen2}{floor}";
     }
 }

@@ -146,13 +146,13 @@ internal sealed unsafe class GpuResources : IDisposable
     static RL.Mesh UploadChunk(Mesh m, int[] vertices, int[] triangles)
     {
         int n = vertices.Length;
-        var pos = m.VertexSpan; var nrm = m.NormalSpan; var uv0 = m.UvSpan(0); var uv1 = m.UvSpan(1);
+        // No normals: none of the shaders reads them (see ShaderLibrary), so they would only be copied.
+        var pos = m.VertexSpan; var uv0 = m.UvSpan(0); var uv1 = m.UvSpan(1);
         var mesh = new RL.Mesh
         {
             VertexCount = n,
             TriangleCount = triangles.Length / 3,
             Vertices = (float*)RL.Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)RL.Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             TexCoords = (float*)RL.Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
             TexCoords2 = (float*)RL.Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
             Indices = (ushort*)RL.Raylib.MemAlloc((uint)(triangles.Length * sizeof(ushort))),
@@ -162,8 +162,6 @@ internal sealed unsafe class GpuResources : IDisposable
             int v = vertices[i];
             var p = pos[v];
             mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
-            var q = v < nrm.Length ? nrm[v] : new Vector3(0, 0, -1);
-            mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
             var a = v < uv0.Length ? uv0[v] : Vector2.Zero;
             var b = v < uv1.Length ? uv1[v] : Vector2.Zero;
             mesh.TexCoords[i * 2] = a.X; mesh.TexCoords[i * 2 + 1] = a.Y;

@@ -115,6 +115,15 @@ public sealed class RaylibHost
                 if (exact && frame >= _options.Frames) break;
             }
             if (screenshotFrame && !screenshotTaken) exitCode = 3;
+            if (meter != null && !R.WindowShouldClose())
+            {
+                meter.RunEnded();
+                // Uncapped, so the floor is the display's and not the cap's.
+                R.SetTargetFPS(0);
+                meter.MeasureFloor(
+                    () => { R.BeginDrawing(); RaylibRenderer.Clear(RL.Color.Black); R.EndDrawing(); },
+                    () => { R.BeginDrawing(); R.EndDrawing(); });
+            }
         }
         catch (Exception e)
         {

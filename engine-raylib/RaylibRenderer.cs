@@ -34,13 +34,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         var cam = Camera.Main;
         bool hasCamera = cam != null && cam.IsActiveAndEnabled;
-        R.ClearBackground(ToRl(hasCamera ? cam.BackgroundColor : Color.Black));
+        var clear = ToRl(hasCamera ? cam.BackgroundColor : Color.Black);
         Rl.DisableBackfaceCulling();
-        if (hasCamera) DrawWorld(cam);
+        if (hasCamera) DrawWorld(cam, clear);
+        else Clear(clear);
         DrawUI();
         Rl.DrawRenderBatchActive();
         Rl.EnableBackfaceCulling();
         _gpu.Sweep();
+    }
+
+    /// <summary>Colour, depth and stencil in one go: depth alone on a depth+stencil buffer is a slow masked clear in software GL.</summary>
+    internal static void Clear(RL.Color colour)
+    {
+        if (!GlDirect.Available) { R.ClearBackground(colour); return; }
+        Rl.DrawRenderBatchActive();
+        Rl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        GlDirect.Clear(GlDirect.ColourBit | GlDirect.DepthBit | GlDirect.StencilBit);
     }
 
     // ---- world ----
@@ -53,11 +63,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly List<Color> _stripCols = new();
     readonly List<int> _stripTris = new();
     readonly List<Vector2> _poly = new();
+    readonly BackdropCache _backdrop = new();
 
     static readonly Comparison<Item> DrawOrder = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
         : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index);
 
-    void DrawWorld(Camera cam)
+    void DrawWorld(Camera cam, RL.Color clear)
     {
         var items = _items;
         items.Clear();
@@ -77,13 +88,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var savedProj = Rl.GetMatrixProjection();
         var savedView = Rl.GetMatrixModelview();
         float aspect = Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;
-        Rl.SetMatrixProjection(ViewSpace.ToRaylib(ViewSpace.Projection(cam, aspect)));
-        Rl.SetMatrixModelView(ViewSpace.ToRaylib(ViewSpace.View(cam)));
+        var proj = ViewSpace.Projection(cam, aspect);
+        var view = ViewSpace.View(cam);
+        Rl.SetMatrixProjection(ViewSpace.ToRaylib(proj));
+        Rl.SetMatrixModelView(ViewSpace.ToRaylib(view));
         Rl.EnableDepthTest();
         R.BeginShaderMode(_shaders.Sprite);
 
-        foreach (var it in items)
+        int first = items.Count > 0 && DrawBackdrop(items[0].Renderer, view, proj, clear) ? 1 : 0;
+        if (first == 0) Clear(clear);
+        for (int i = first; i < items.Count; i++)
         {
+            var it = items[i];
             switch (it.Renderer)
             {
                 case MeshRenderer mr: DrawMesh(mr); break;
@@ -99,6 +115,35 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.DisableDepthTest();
         Rl.SetMatrixProjection(savedProj);
         Rl.SetMatrixModelView(savedView);
+    }
+
+    /// <summary>
+    /// The first thing drawn, when it is a still unlit quad over the whole view, comes from the
+    /// backdrop copy in place of the clear and its own raster. False: clear and draw as usual.
+    /// </summary>
+    bool DrawBackdrop(Renderer first, Matrix4x4 view, Matrix4x4 proj, RL.Color clear)
+    {
+        if (first is not MeshRenderer mr || !GlDirect.Available) return false;
+        var mesh = mr.GetComponent<MeshFilter>()?.Mesh;
+        var mat = mr.Material;
+        if (mesh == null || mat == null || (mat.Shader != Shaders.Unlit && mat.Shader != Shaders.Sprite)) return false;
+        var model = mr.Transform.LocalToWorldMatrix;
+        var mvp = model * view * proj;
+        if (BackdropCache.CoveringDepth(mesh, mvp) is not { } depth) return false;
+        var tex = mat.MainTexture;
+        var c = mat.Color;
+        var key = new BackdropCache.Key(R.GetRenderWidth(), R.GetRenderHeight(), mvp, mesh.Version, mesh, mat,
+            tex?.Version ?? 0, tex, tex == null ? default : ((int)tex.FilterMode, (int)tex.WrapMode), new Vector4(c.r, c.g, c.b, c.a),
+            TilingOffset(mat, "_MainTex"), (uint)(clear.R << 24 | clear.G << 16 | clear.B << 8 | clear.A));
+        if (!_backdrop.Usable(key, out bool redraw)) return false;
+        if (redraw)
+        {
+            _backdrop.BeginRedraw(proj);
+            DrawMesh(mr);
+            _backdrop.EndRedraw();
+        }
+        _backdrop.Present(depth);
+        return true;
     }
 
     void SetDepthWrite(bool on)
@@ -249,13 +294,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         R.EndShaderMode();
     }
 
+    /// <summary>Whether a rectangle (bottom-left origin), widened by a margin, misses the screen.</summary>
+    static bool OffScreen(Vector2 min, Vector2 size, float margin) =>
+        min.X - margin >= Screen.Width || min.Y - margin >= Screen.Height
+        || min.X + size.X + margin <= 0 || min.Y + size.Y + margin <= 0;
+
     /// <summary>Screen pixels with the origin at the bottom left to raylib's top-left 2D space.</summary>
     static Vector2 ToTopLeft(Vector2 bottomLeft) => new(bottomLeft.X, Screen.Height - bottomLeft.Y);
 
     void DrawImage(UI.Image img, Color c)
     {
         var (min, size) = img.Rect.ScreenRect;
-        if (size.X <= 0 || size.Y <= 0) return;
+        if (size.X <= 0 || size.Y <= 0 || OffScreen(min, size, 0f)) return;
         var tex = img.Sprite?.Texture != null ? _gpu.Texture(img.Sprite.Texture, _gpu.White) : _gpu.White;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (img.Sprite?.Texture != null)
@@ -359,6 +409,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var line = lines[i];
             float w = layout.Widths[i];
             float x = col switch { 0 => min.X, 1 => min.X + (size.X - w) / 2f, _ => min.X + size.X - w };
+            // Glyphs can reach a little past the line's box; a margin of one size keeps them all.
+            if (OffScreen(new Vector2(x, Screen.Height - y - lineHeight), new Vector2(w, lineHeight), px)) { y += lineHeight; continue; }
             // The line's UTF-8 bytes are kept with its layout: handing raylib a string converts it every frame.
             fixed (byte* utf8 = layout.Utf8[i])
                 R.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f)), px, spacing, tint);
@@ -447,6 +499,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        _backdrop.Dispose();
         _gpu.Dispose();
         // The materials' shaders belong to the library; free only the map arrays.
         R.MemFree(_unlit.Maps);

@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 internal sealed class ShaderLibrary : IDisposable
 {
     // Raylib binds these attribute names to its fixed locations, so the batch and DrawMesh both feed them.
-    // The mesh's third UV channel is not uploaded: no shader here reads it.
+    // The mesh's normals and third UV channel are not uploaded: no shader here reads them.
     const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;

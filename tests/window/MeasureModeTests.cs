@@ -12,7 +12,7 @@ public class MeasureModeTests
     public MeasureModeTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void AnUncappedRunReportsFrameTimesAllocationAndCollections()
+    public void AnUncappedRunReportsFrameTimesAllocationCollectionsAndTheDisplaysFloor()
     {
         if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
         var run = GameProcess.Run(new[] { "--scene", "GameScene", "--frames", "300", "--uncapped", "--measure", "--no-audio" }, timeoutSeconds: 120);
@@ -25,5 +25,12 @@ public class MeasureModeTests
         Assert.Equal(180, (int)F(1));
         Assert.True(F(3) > 0 && F(3) <= F(4) && F(4) <= F(5) && F(5) <= F(6), m.Value);
         Assert.True(F(2) > 0, m.Value);
+
+        // The display's own floor, measured after the run in the same process, to read the headroom against.
+        var floor = Regex.Match(run.StdErr, @"floor of this display over (\d+) frames each: a frame that only clears p50 ([\d.]+) ms, one that draws nothing p50 ([\d.]+) ms");
+        Assert.True(floor.Success, $"no floor in:\n{m.Value}");
+        double G(int g) => double.Parse(floor.Groups[g].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(300, (int)G(1));
+        Assert.True(G(2) > 0 && G(3) > 0, floor.Value);
     }
 }

@@ -46,6 +46,54 @@ public class ScreenLayoutWindowTests
         Assert.False(Screenshot.Near(shot.At(2, 150), shot.At(2, 590), 10), "the left edge is one flat colour");
     }
 
+    [Fact]
+    public void A_window_resized_in_play_shows_the_theme_background_to_its_new_edges()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset). Run under xvfb-run -a to check the window."); return; }
+        if (GameProcess.Tool("xdotool", "version") == null) { _out.WriteLine("Not applicable: xdotool is not installed."); return; }
+        var prefs = At(category: 0, level: 1, theme: 1);
+        var path = Path.Combine(Path.GetTempPath(), "creasework-screens-" + Guid.NewGuid().ToString("N"), "resized.png");
+        string window = null;
+        // Portrait first, so the background is drawn and kept at one size before the window changes.
+        var run = GameProcess.Run(new[] { "--frames", "420", "--screenshot", path, "--no-audio" }, prefs: prefs, whileRunning: () =>
+        {
+            window = GameProcess.Tool("xdotool", "search", "--sync", "--name", "^Creasework$")?.Split('\n')[0].Trim();
+            if (string.IsNullOrEmpty(window)) return;
+            Thread.Sleep(1500);
+            GameProcess.Tool("xdotool", "windowsize", window, "900", "600");
+        });
+        Assert.False(string.IsNullOrEmpty(window), "the game window was not found by its title");
+        Assert.True(run.ExitCode == 0, $"game exited with {run.ExitCode}:\n{run.StdErr}");
+        var resized = new Screenshot(path);
+        Assert.Equal((900, 600), (resized.Width, resized.Height));
+        var fresh = Shoot("fresh", prefs, 420, "--size", "900x600");
+        // Beside the HUD and the sheet only the background shows: as in a window opened at this size,
+        // with nothing left of the portrait frames or of the clear colour.
+        int off = 0;
+        foreach (int x in new[] { 2, 20, 40, 60, 840, 860, 880, 897 })
+            for (int y = 150; y <= 450; y += 10)
+                if (!Screenshot.Near(resized.At(x, y), fresh.At(x, y), 3)) off++;
+        Assert.True(off == 0, $"{off} edge pixels differ from a window opened at 900x600, e.g. (2, 150): {resized.At(2, 150)} against {fresh.At(2, 150)}");
+    }
+
+    [Fact]
+    public void A_theme_chosen_in_play_replaces_the_background_at_once()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset). Run under xvfb-run -a to check the window."); return; }
+        // Paper first, meadow open; the themes button, then the meadow's swatch in the panel.
+        var prefs = At(category: 0, level: 1, theme: 0);
+        prefs["background_opened_1"] = 1;
+        var chosen = Shoot("chosen", prefs, 320, "--press", "120:72,776", "--press", "200:178,163");
+        var meadow = new Dictionary<string, int>(prefs) { ["background"] = 1 };
+        var opened = Shoot("opened", meadow, 320, "--press", "120:72,776");
+        // Above the panel: the HUD, the sheet and the background, as in a run started on the meadow.
+        int off = 0, seen = 0;
+        for (int x = 2; x < 540; x += 15)
+            for (int y = 360; y < 958; y += 15, seen++)
+                if (!Screenshot.Near(chosen.At(x, y), opened.At(x, y), 3)) off++;
+        Assert.True(off == 0, $"{off} of {seen} pixels above the panel differ from a run started on the meadow, e.g. (2, 900): {chosen.At(2, 900)} against {opened.At(2, 900)}");
+    }
+
     /// <summary>Where the fold lines run in play, the opened screen shows: no line keeps its colour over the book or an offer.</summary>
     [Theory]
     [InlineData("book", 0, 3)]
