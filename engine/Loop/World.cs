@@ -31,7 +31,7 @@ public static class World
         // Components too, so statics that still hold one from the last world read it as absent.
         foreach (var c in _components.ToArray()) c._destroyed = true;
         _objects.Clear(); _roots.Clear(); _components.Clear(); _pendingStart.Clear(); _destroyQueue.Clear();
-        _renderers.Clear(); _canvases.Clear(); _drawJoins.Clear(); _drawLeaves = false;
+        _renderers.Clear(); _canvases.Clear();
         _fixedAccumulator = 0f;
         Routines = new RoutineRunner();
         Scheduler = new FrameScheduler();
@@ -180,7 +180,8 @@ public static class World
         c.Serial = ++_componentSerial;
         _components.Add(c);
         _pendingStart.Add(c);
-        if (c is Renderer or UI.Canvas) _drawJoins.Add(c);
+        if (c is Renderer r) _renderers.Join(r);
+        else if (c is UI.Canvas canvas) _canvases.Join(canvas);
         else if (c is MeshCollider collider) Physics.Join(collider);
     }
 
@@ -188,7 +189,8 @@ public static class World
     {
         _components.Remove(c);
         _pendingStart.Remove(c);
-        if (c is Renderer or UI.Canvas) { _drawJoins.Remove(c); _drawLeaves = true; }
+        if (c is Renderer r) _renderers.Leave(r);
+        else if (c is UI.Canvas canvas) _canvases.Leave(canvas);
         else if (c is MeshCollider collider) Physics.Leave(collider);
     }
 
@@ -197,33 +199,20 @@ public static class World
     // walks them instead of searching the scene, and nothing changes them while they are walked.
 
     static long _objectSerial, _componentSerial;
-    static readonly List<Renderer> _renderers = new();
-    static readonly List<UI.Canvas> _canvases = new();
-    static readonly List<Component> _drawJoins = new();
-    static bool _drawLeaves;
+    static readonly ComponentRoster<Renderer> _renderers = new();
+    static readonly ComponentRoster<UI.Canvas> _canvases = new();
 
     /// <summary>Every renderer of the world in object creation order, then component order: what the scene search gave.</summary>
-    public static IReadOnlyList<Renderer> Renderers => _renderers;
+    public static IReadOnlyList<Renderer> Renderers => _renderers.Items;
 
     /// <summary>Every canvas of the world, in the same order as <see cref="Renderers"/>.</summary>
-    public static IReadOnlyList<UI.Canvas> Canvases => _canvases;
+    public static IReadOnlyList<UI.Canvas> Canvases => _canvases.Items;
 
     /// <summary>Applies the joins and leaves since the last call; the loop calls it right before drawing.</summary>
     public static void UpdateDrawLists()
     {
-        if (_drawLeaves)
-        {
-            _renderers.RemoveAll(static r => r._destroyed);
-            _canvases.RemoveAll(static c => c._destroyed);
-            _drawLeaves = false;
-        }
-        foreach (var c in _drawJoins)
-        {
-            if (c._destroyed) continue;
-            if (c is Renderer r) InsertInOrder(_renderers, r);
-            else if (c is UI.Canvas canvas) InsertInOrder(_canvases, canvas);
-        }
-        _drawJoins.Clear();
+        _renderers.Apply();
+        _canvases.Apply();
     }
 
     internal static void InsertInOrder<T>(List<T> list, T c) where T : Component

@@ -23,45 +23,22 @@ public struct RaycastHit
 /// <summary>CPU ray casts against mesh colliders; both faces of every triangle count.</summary>
 public static class Physics
 {
-    // Colliders join as they are added and leave as they are destroyed, in the order a search of the
-    // scene gave; a cast applies what changed first, so it sees the scene as it is at that moment.
-    static readonly List<MeshCollider> _colliders = new();
-    static readonly List<MeshCollider> _joins = new();
-    static bool _leaves;
+    // Colliders join as they are added and leave as they are destroyed; a cast applies what changed
+    // first, so it sees the scene as it is at that moment.
+    static readonly ComponentRoster<MeshCollider> _colliders = new();
 
-    internal static void Join(MeshCollider c) => _joins.Add(c);
-
-    internal static void Leave(MeshCollider c)
-    {
-        _joins.Remove(c);
-        _leaves = true;
-    }
-
-    internal static void Reset()
-    {
-        _colliders.Clear();
-        _joins.Clear();
-        _leaves = false;
-    }
-
-    static void ApplyJoinsAndLeaves()
-    {
-        if (_leaves)
-        {
-            _colliders.RemoveAll(static c => c._destroyed);
-            _leaves = false;
-        }
-        foreach (var c in _joins)
-            if (!c._destroyed) World.InsertInOrder(_colliders, c);
-        _joins.Clear();
-    }
+    internal static void Join(MeshCollider c) => _colliders.Join(c);
+    internal static void Leave(MeshCollider c) => _colliders.Leave(c);
+    internal static void Reset() => _colliders.Clear();
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity)
     {
-        ApplyJoinsAndLeaves();
+        _colliders.Apply();
         var hits = new List<RaycastHit>();
-        foreach (var col in _colliders)
+        var colliders = _colliders.Items;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var col = colliders[i];
             if (!col.Enabled || !col.GameObject.ActiveInHierarchy) continue;
             var mesh = col.SharedMesh;
             if (mesh == null) continue;
