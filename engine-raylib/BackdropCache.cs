@@ -6,11 +6,13 @@ using Rl = Raylib_cs.Rlgl;
 namespace Engine.Raylib;
 
 /// <summary>
-/// A still background quad drawn once into a texture of the view's size and copied to the screen
-/// each frame. Under a software GL a full-screen textured, blended, depth-tested quad costs about
-/// as much as the rest of the frame together; copying its finished pixels costs a fraction. The
-/// copy holds exactly what the clear and the quad leave on screen, and the depth is cleared to the
-/// quad's depth, so what follows sees the same colour and depth as if the quad had been drawn.
+/// A still background quad, and the still meshes right over it, drawn once into a texture of the
+/// view's size and copied to the screen each frame. Under a software GL a full-screen textured,
+/// blended, depth-tested quad costs about as much as the rest of the frame together, the sheet
+/// about as much again; copying finished pixels costs a fraction. The copy holds exactly what the
+/// clear and those draws leave on screen, and the depth is cleared to the quad's depth: what
+/// follows sees the same colour, and the same depth wherever it is drawn, because the caller only
+/// puts meshes in the copy when everything drawn after them lies wholly in front.
 /// </summary>
 internal sealed unsafe class BackdropCache : IDisposable
 {
@@ -18,12 +20,12 @@ internal sealed unsafe class BackdropCache : IDisposable
 
     RL.RenderTexture2D _target;
     Key _key;
+    readonly List<MeshDraw> _draws = new();
     bool _valid;
     int _changesInARow;
 
     // Only fields that compare without boxing: an equality check runs every frame.
-    public record struct Key(int Width, int Height, Matrix4x4 Mvp, int MeshVersion, Mesh Mesh, Material Material,
-        int TextureVersion, Texture2D Texture, (int filter, int wrap) Sampling, Vector4 Colour, Vector4 Tiling, uint ClearRgba);
+    public record struct Key(int Width, int Height, Matrix4x4 View, Matrix4x4 Projection, uint ClearRgba);
 
     /// <summary>
     /// The quad's depth in the window (0..1) when its four corners cover the whole view at one
@@ -76,11 +78,12 @@ internal sealed unsafe class BackdropCache : IDisposable
     /// False while what it shows changes every frame (a redraw and a copy would cost more than
     /// drawing it) or when the view is not the whole window: then clear and draw as usual.
     /// </summary>
-    public bool Usable(in Key key, out bool redraw)
+    public bool Usable(in Key key, List<MeshDraw> draws, out bool redraw)
     {
         redraw = false;
-        bool changed = !key.Equals(_key);
+        bool changed = !key.Equals(_key) || !Same(draws, _draws);
         _key = key;
+        if (changed) { _draws.Clear(); _draws.AddRange(draws); }
         _changesInARow = changed ? _changesInARow + 1 : 0;
         if (changed) _valid = false;
         if (_valid) return true;
@@ -92,6 +95,13 @@ internal sealed unsafe class BackdropCache : IDisposable
             if (!R.IsRenderTextureValid(_target)) { _target = default; return false; }
         }
         redraw = true;
+        return true;
+    }
+
+    static bool Same(List<MeshDraw> a, List<MeshDraw> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (!a[i].Equals(b[i])) return false;
         return true;
     }
 
@@ -107,25 +117,32 @@ internal sealed unsafe class BackdropCache : IDisposable
         GlDirect.Clear(GlDirect.ColourBit | GlDirect.DepthBit | GlDirect.StencilBit);
         _savedProjection = Rl.GetMatrixProjection();
         Rl.SetMatrixProjection(ViewSpace.ToRaylib(projection * UpsideDown));
+        // Upside down turns every triangle's winding; the front stays the window's front.
+        GlDirect.FrontFaceClockwise(true);
     }
 
     public void EndRedraw()
     {
         Rl.DrawRenderBatchActive();
+        GlDirect.FrontFaceClockwise(false);
         Rl.SetMatrixProjection(_savedProjection);
         Rl.DisableFramebuffer();
         Rl.Viewport(0, 0, _key.Width, _key.Height);
         _valid = true;
     }
 
-    /// <summary>In place of the screen's clear and the quad: the copy's colour, and the depth cleared to the quad's.</summary>
-    public void Present(float depth)
+    /// <summary>
+    /// In place of the screen's clear and the draws: the copy's colour, and the depth cleared to
+    /// the quad's, or left alone when nothing after the copy tests against it (null).
+    /// </summary>
+    public void Present(float? depth)
     {
         Rl.BindFramebuffer(ReadFramebuffer, _target.Id);
         Rl.BindFramebuffer(DrawFramebuffer, 0);
         GlDirect.BlitColourFlipped(_key.Width, _key.Height);
         Rl.BindFramebuffer(Framebuffer, 0);
-        GlDirect.ClearDepth(depth);
+        if (depth is not { } z) return;
+        GlDirect.ClearDepth(z);
         GlDirect.Clear(GlDirect.DepthBit | GlDirect.StencilBit);
         GlDirect.ClearDepth(1.0);
     }
@@ -135,9 +152,53 @@ internal sealed unsafe class BackdropCache : IDisposable
     // roundings (drawn upright, one row of texels came out a shade off).
     static readonly Matrix4x4 UpsideDown = Matrix4x4.CreateScale(1f, -1f, 1f);
 
+    /// <summary>
+    /// The window depths (0..1) of the nearest and farthest points of a box, or null when part of
+    /// it lies behind the camera. Depth grows with the distance along the view, which is affine in
+    /// position, so a box's extremes lie on its corners.
+    /// </summary>
+    public static (float nearest, float farthest)? BoxDepths(Vector3 min, Vector3 max, Matrix4x4 mvpRowVector)
+    {
+        float near = float.MaxValue, far = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (WindowDepth(corner, mvpRowVector) is not { } z) return null;
+            near = MathF.Min(near, z); far = MathF.Max(far, z);
+        }
+        return (near, far);
+    }
+
+    /// <summary>The greatest window depth of the points (a triangle's fragments lie between its corners'), or null when one lies behind the camera.</summary>
+    public static float? FarthestDepth(ReadOnlySpan<Vector3> points, Matrix4x4 mvpRowVector)
+    {
+        float far = float.MinValue;
+        foreach (var p in points)
+        {
+            if (WindowDepth(p, mvpRowVector) is not { } z) return null;
+            far = MathF.Max(far, z);
+        }
+        return far;
+    }
+
+    static float? WindowDepth(Vector3 p, Matrix4x4 mvpRowVector)
+    {
+        var c = Vector4.Transform(new Vector4(p, 1f), mvpRowVector);
+        if (c.W <= 1e-6f) return null;
+        return c.Z / c.W * 0.5f + 0.5f;
+    }
+
+    // Far above the rounding of a 24-bit depth buffer and of the rasteriser's depth interpolation.
+    const float DepthMargin = 1e-5f;
+
+    /// <summary>Whether something reaching no deeper than <paramref name="farthest"/> passes the depth test wherever a mesh no nearer than <paramref name="nearest"/> lies.</summary>
+    public static bool WhollyInFront(float farthest, float nearest) => farthest < nearest - DepthMargin;
+
     public void Dispose()
     {
         if (_target.Id != 0) R.UnloadRenderTexture(_target);
         _target = default;
+        _draws.Clear();
+        _valid = false;
     }
 }

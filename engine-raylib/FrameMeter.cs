@@ -25,9 +25,13 @@ internal sealed class FrameMeter
 
     public void SwapStarted() => _swapStart = _clock.Elapsed.TotalMilliseconds;
 
-    public void DrawEnded()
+    int _copiedFrames;
+
+    /// <param name="sheetFromCopy">Whether meshes over the backdrop came from the still copy this frame.</param>
+    public void DrawEnded(bool sheetFromCopy)
     {
         if (_frames < WarmUpFrames) return;
+        if (sheetFromCopy) _copiedFrames++;
         _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
         double now = _clock.Elapsed.TotalMilliseconds;
         _drawMs.Add(now - _drawStart);
@@ -107,6 +111,7 @@ internal sealed class FrameMeter
         return $"measure: {n} frames over {seconds:F1} s after {WarmUpFrames} warm-up frames, {(uncapped ? "uncapped" : $"capped at {targetFps} fps")}: "
             + $"{n / Math.Max(seconds, 1e-9):F0} fps; frame ms p50 {P(0.5):F2}, p90 {P(0.9):F2}, p99 {P(0.99):F2}, max {sorted[^1]:F2}{draw} "
             + (uncapped ? $"(headroom over {targetFps} fps at p50: {budget / Math.Max(P(0.5), 1e-9):F1}x); " : "(the cap's wait is inside the swap); ")
-            + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {_runGen0}/{_runGen1}/{_runGen2}{floor}";
+            + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {_runGen0}/{_runGen1}/{_runGen2}; "
+            + $"meshes over the backdrop drawn from the still copy in {_copiedFrames} of {_drawMs.Count} frames{floor}";
     }
 }

@@ -15,6 +15,7 @@ internal static unsafe class GlDirect
     static delegate* unmanaged<double, void> _clearDepth;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     static delegate* unmanaged<uint, int*, void> _getIntegers;
+    static delegate* unmanaged<uint, void> _frontFace;
     static bool _looked;
 
     /// <summary>False when the entry points are missing (a raylib built another way).</summary>
@@ -31,10 +32,11 @@ internal static unsafe class GlDirect
                     _clear = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glClear");
                     _clearDepth = (delegate* unmanaged<double, void>)Pointer(lib, "glad_glClearDepth");
                     _getIntegers = (delegate* unmanaged<uint, int*, void>)Pointer(lib, "glad_glGetIntegerv");
+                    _frontFace = (delegate* unmanaged<uint, void>)Pointer(lib, "glad_glFrontFace");
                     _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer(lib, "glad_glBlitFramebuffer");
                 }
                 catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException) { }
-                if (_clear == null || _clearDepth == null || _blit == null || _getIntegers == null)
+                if (_clear == null || _clearDepth == null || _blit == null || _getIntegers == null || _frontFace == null)
                 {
                     _clear = null;
                     Log.Info("GL entry points not found in raylib: clearing and drawing through raylib only");
@@ -53,7 +55,10 @@ internal static unsafe class GlDirect
     /// <summary>Copies the colour of the bound read framebuffer to the bound draw one, upside down.</summary>
     public static void BlitColourFlipped(int width, int height) => _blit(0, 0, width, height, 0, height, width, 0, ColourBit, Nearest);
 
-    const uint Nearest = 0x2600, Viewport = 0x0BA2;
+    const uint Nearest = 0x2600, Viewport = 0x0BA2, Clockwise = 0x0900, CounterClockwise = 0x0901;
+
+    /// <summary>Which winding GL takes for a front face: counter-clockwise is GL's and raylib's default.</summary>
+    public static void FrontFaceClockwise(bool clockwise) => _frontFace(clockwise ? Clockwise : CounterClockwise);
 
     /// <summary>Whether drawing goes to the whole window of this size (raylib can letterbox it).</summary>
     public static bool ViewportIsWhole(int width, int height)

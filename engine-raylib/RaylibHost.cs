@@ -18,6 +18,8 @@ public sealed class RaylibHostOptions
     public bool Uncapped { get; set; }
     /// <summary>At the end, report frame times, allocation per frame and collections over the run.</summary>
     public bool Measure { get; set; }
+    /// <summary>Draw every frame in full, without the copies of still parts (to compare with them).</summary>
+    public bool RedrawAll { get; set; }
 }
 
 /// <summary>
@@ -68,7 +70,7 @@ public sealed class RaylibHost
 
         var audio = _options.Audio ? RaylibAudioBackend.Create() : new RecordingAudioBackend();
         AudioDevice.Backend = audio;
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer { CopyStillParts = !_options.RedrawAll };
         var input = new RaylibInput();
         bool screenshotTaken = false, screenshotFrame = false;
         int exitCode = 0;
@@ -80,7 +82,7 @@ public sealed class RaylibHost
             if (screenshotFrame) { screenshotTaken = SaveScreenshot(_options.ScreenshotPath); }
             meter?.SwapStarted();
             R.EndDrawing();
-            meter?.DrawEnded();
+            meter?.DrawEnded(renderer.FromStillCopy > 0);
         };
         World.Scheduler.Install();
 

@@ -83,6 +83,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             items.Add(new Item { Renderer = r, Order = r.SortingOrder, Depth = ViewSpace.Depth(cam, p), Index = index++ });
         }
         items.Sort(DrawOrder);
+        _ordered.Clear();
+        for (int i = 0; i < items.Count; i++) _ordered.Add(items[i].Renderer);
 
         Rl.DrawRenderBatchActive();
         var savedProj = Rl.GetMatrixProjection();
@@ -95,7 +97,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.EnableDepthTest();
         R.BeginShaderMode(_shaders.Sprite);
 
-        int first = items.Count > 0 && DrawBackdrop(items[0].Renderer, view, proj, clear) ? 1 : 0;
+        int first = CopyStillParts ? DrawStillCopy(items, cam, view, proj, clear) : 0;
+        FromStillCopy = Math.Max(0, first - 1);
         if (first == 0) Clear(clear);
         for (int i = first; i < items.Count; i++)
         {
@@ -109,6 +112,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         items.Clear();
+        _ordered.Clear();
         Rl.DrawRenderBatchActive();
         R.EndShaderMode();
         SetDepthWrite(true);
@@ -117,32 +121,57 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.SetMatrixModelView(savedView);
     }
 
+    /// <summary>False draws every frame in full, for comparing with the copies of still parts.</summary>
+    public bool CopyStillParts { get; set; } = true;
+
+    /// <summary>How many meshes over the backdrop the last frame took from the still copy.</summary>
+    public int FromStillCopy { get; private set; }
+
+    readonly List<MeshDraw> _stillDraws = new();
+    readonly BackdropCache _still = new();
+    readonly StillParts _stillParts = new();
+    readonly List<Renderer> _ordered = new();
+
     /// <summary>
-    /// The first thing drawn, when it is a still unlit quad over the whole view, comes from the
-    /// backdrop copy in place of the clear and its own raster. False: clear and draw as usual.
+    /// When the first thing drawn is an unlit quad over the whole view, it comes from a copy in
+    /// place of the clear and its own raster, and so do the meshes right after it while they keep
+    /// still and everything drawn later lies in front of them. Returns how many items the copy
+    /// stood in for; 0: clear and draw as usual.
     /// </summary>
-    bool DrawBackdrop(Renderer first, Matrix4x4 view, Matrix4x4 proj, RL.Color clear)
+    int DrawStillCopy(List<Item> items, Camera cam, Matrix4x4 view, Matrix4x4 proj, RL.Color clear)
     {
-        if (first is not MeshRenderer mr || !GlDirect.Available) return false;
-        var mesh = mr.GetComponent<MeshFilter>()?.Mesh;
-        var mat = mr.Material;
-        if (mesh == null || mat == null || (mat.Shader != Shaders.Unlit && mat.Shader != Shaders.Sprite)) return false;
-        var model = mr.Transform.LocalToWorldMatrix;
-        var mvp = model * view * proj;
-        if (BackdropCache.CoveringDepth(mesh, mvp) is not { } depth) return false;
-        var tex = mat.MainTexture;
-        var c = mat.Color;
-        var key = new BackdropCache.Key(R.GetRenderWidth(), R.GetRenderHeight(), mvp, mesh.Version, mesh, mat,
-            tex?.Version ?? 0, tex, tex == null ? default : ((int)tex.FilterMode, (int)tex.WrapMode), new Vector4(c.r, c.g, c.b, c.a),
-            TilingOffset(mat, "_MainTex"), (uint)(clear.R << 24 | clear.G << 16 | clear.B << 8 | clear.A));
-        if (!_backdrop.Usable(key, out bool redraw)) return false;
+        if (items.Count == 0 || !GlDirect.Available) return 0;
+        if (items[0].Renderer is not MeshRenderer quadRenderer || !MeshDraw.TryGather(quadRenderer, out var quad)
+            || (quad.Shader != Shaders.Unlit && quad.Shader != Shaders.Sprite)) return 0;
+        var viewProj = view * proj;
+        if (BackdropCache.CoveringDepth(quad.Mesh, quad.Model * viewProj) is not { } depth) return 0;
+        var key = new BackdropCache.Key(R.GetRenderWidth(), R.GetRenderHeight(), view, proj,
+            (uint)(clear.R << 24 | clear.G << 16 | clear.B << 8 | clear.A));
+        var draws = _stillDraws;
+        draws.Clear();
+        draws.Add(quad);
+        int still = _stillParts.Over(_ordered, cam.Transform.Forward, viewProj, draws);
+        if (still > 0 && FromCopy(_still, key, draws, proj, _stillParts.LaterMeshes ? depth : null))
+        {
+            // What is left lies wholly in front and writes no depth: every depth test would pass.
+            if (!_stillParts.LaterMeshes) Rl.DisableDepthTest();
+            return 1 + still;
+        }
+        draws.RemoveRange(1, draws.Count - 1);
+        return FromCopy(_backdrop, key, draws, proj, depth) ? 1 : 0;
+    }
+
+    /// <param name="depth">What to clear the depth to; null leaves it as it is.</param>
+    bool FromCopy(BackdropCache copy, in BackdropCache.Key key, List<MeshDraw> draws, Matrix4x4 proj, float? depth)
+    {
+        if (!copy.Usable(key, draws, out bool redraw)) return false;
         if (redraw)
         {
-            _backdrop.BeginRedraw(proj);
-            DrawMesh(mr);
-            _backdrop.EndRedraw();
+            copy.BeginRedraw(proj);
+            for (int i = 0; i < draws.Count; i++) Issue(draws[i]);
+            copy.EndRedraw();
         }
-        _backdrop.Present(depth);
+        copy.Present(depth);
         return true;
     }
 
@@ -157,37 +186,39 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawMesh(MeshRenderer mr)
     {
-        var mesh = mr.GetComponent<MeshFilter>()?.Mesh;
-        var mat = mr.Material;
-        if (mesh == null || mesh.VertexCount == 0 || mat == null) return;
-        var chunks = _gpu.Mesh(mesh);
+        if (MeshDraw.TryGather(mr, out var d)) Issue(d);
+    }
+
+    /// <summary>Draws from the gathered fields alone, so two equal draws give the same pixels.</summary>
+    void Issue(in MeshDraw d)
+    {
+        var chunks = _gpu.Mesh(d.Mesh);
         if (chunks.Count == 0) return;
         SetDepthWrite(true);
         Rl.DrawRenderBatchActive();
 
         RL.Material m;
-        if (mat.Shader == Shaders.TwoSided)
+        if (d.TwoSided)
         {
             m = _twoSided;
-            m.Maps[0].Texture = _gpu.Texture(mat.GetTexture("_FrontTex"), _gpu.White);
-            m.Maps[1].Texture = _gpu.Texture(mat.GetTexture("_BackTex"), _gpu.Transparent);
-            SetVec4(_shaders.TwoSided, _shaders.FrontST, TilingOffset(mat, "_FrontTex"));
-            SetVec4(_shaders.TwoSided, _shaders.BackST, TilingOffset(mat, "_BackTex"));
-            var bc = mat.GetColor("_BackColor", Color.White);
-            SetVec4(_shaders.TwoSided, _shaders.BackColor, new Vector4(bc.r, bc.g, bc.b, bc.a));
-            R.SetShaderValue(_shaders.TwoSided, _shaders.SwapFaces, mat.GetFloat(Shaders.SwapFaces), RL.ShaderUniformDataType.Float);
+            m.Maps[0].Texture = _gpu.Texture(d.Texture0.Texture, _gpu.White);
+            m.Maps[1].Texture = _gpu.Texture(d.Texture1.Texture, _gpu.Transparent);
+            SetVec4(_shaders.TwoSided, _shaders.FrontST, d.Tiling0);
+            SetVec4(_shaders.TwoSided, _shaders.BackST, d.Tiling1);
+            SetVec4(_shaders.TwoSided, _shaders.BackColor, d.BackColour);
+            R.SetShaderValue(_shaders.TwoSided, _shaders.SwapFaces, d.SwapFaces, RL.ShaderUniformDataType.Float);
         }
         else
         {
-            if (mat.Shader != Shaders.Unlit && mat.Shader != Shaders.Sprite) WarnOnce(mat.Shader);
+            if (d.Shader != Shaders.Unlit && d.Shader != Shaders.Sprite) WarnOnce(d.Shader);
             m = _unlit;
-            m.Maps[0].Texture = _gpu.Texture(mat.MainTexture, _gpu.White);
+            m.Maps[0].Texture = _gpu.Texture(d.Texture0.Texture, _gpu.White);
             m.Maps[1].Texture = _gpu.White;
-            SetVec4(_shaders.Unlit, _shaders.UnlitMainST, TilingOffset(mat, "_MainTex"));
+            SetVec4(_shaders.Unlit, _shaders.UnlitMainST, d.Tiling0);
         }
-        m.Maps[0].Color = ToRl(mat.Color);
+        m.Maps[0].Color = new RL.Color((byte)(d.Colour >> 24), (byte)(d.Colour >> 16), (byte)(d.Colour >> 8), (byte)d.Colour);
 
-        var model = ViewSpace.ToRaylib(mr.Transform.LocalToWorldMatrix);
+        var model = ViewSpace.ToRaylib(d.Model);
         for (int i = 0; i < chunks.Count; i++) R.DrawMesh(chunks[i], m, model);
     }
 
@@ -198,7 +229,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_warnedShaders.Add(shader ?? "")) Log.Warning($"Unknown shader '{shader}': drawn as Unlit");
     }
 
-    static Vector4 TilingOffset(Material m, string tex)
+    internal static Vector4 TilingOffset(Material m, string tex)
     {
         var s = m.GetTextureScale(tex); var o = m.GetTextureOffset(tex);
         return new Vector4(s.X, s.Y, o.X, o.Y);
@@ -210,16 +241,33 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         R.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec4);
     }
 
-    void DrawSprite(SpriteRenderer sr)
+    readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>A sprite's four corners in world space, in drawing order; false when it draws nothing.</summary>
+    internal static bool SpriteCorners(SpriteRenderer sr, Span<Vector3> corners)
     {
         var sprite = sr.Sprite;
-        if (sprite?.Texture == null) return;
-        SetDepthWrite(false);
-        var tex = _gpu.Texture(sprite.Texture, _gpu.White);
-        var (rx, ry, rw, rh) = sprite.Rect;
+        if (sprite?.Texture == null) return false;
+        var (_, _, rw, rh) = sprite.Rect;
         float ppu = sprite.PixelsPerUnit <= 0 ? 100f : sprite.PixelsPerUnit;
         float w = rw / ppu, h = rh / ppu;
         float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
+        var m = sr.Transform.LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(x0 + w, y0, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(x0 + w, y0 + h, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(x0, y0 + h, 0), m);
+        return true;
+    }
+
+    void DrawSprite(SpriteRenderer sr)
+    {
+        var corners = _corners;
+        if (!SpriteCorners(sr, corners)) return;
+        var sprite = sr.Sprite;
+        SetDepthWrite(false);
+        var tex = _gpu.Texture(sprite.Texture, _gpu.White);
+        var (rx, ry, rw, rh) = sprite.Rect;
         float u0 = rx / sprite.Texture.Width, u1 = (rx + rw) / sprite.Texture.Width;
         float v0 = ry / sprite.Texture.Height, v1 = (ry + rh) / sprite.Texture.Height;
         if (sr.FlipX) (u0, u1) = (u1, u0);
@@ -230,21 +278,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var mc = sr.Material.Color;
             c = new Color(c.r * mc.r, c.g * mc.g, c.b * mc.b, c.a * mc.a);
         }
-        var m = sr.Transform.LocalToWorldMatrix;
         Rl.SetTexture(tex.Id);
         Rl.Begin(RlQuads);
         Color4(c);
-        Vert(m, x0, y0, u0, v0);
-        Vert(m, x0 + w, y0, u1, v0);
-        Vert(m, x0 + w, y0 + h, u1, v1);
-        Vert(m, x0, y0 + h, u0, v1);
+        Vert(corners[0], u0, v0);
+        Vert(corners[1], u1, v0);
+        Vert(corners[2], u1, v1);
+        Vert(corners[3], u0, v1);
         Rl.End();
         Rl.SetTexture(0);
     }
 
-    static void Vert(Matrix4x4 m, float x, float y, float u, float v)
+    static void Vert(Vector3 p, float u, float v)
     {
-        var p = Vector3.Transform(new Vector3(x, y, 0), m);
         Rl.TexCoord2f(u, v);
         Rl.Vertex3f(p.X, p.Y, p.Z);
     }
@@ -500,6 +546,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         _fonts.Dispose();
         _backdrop.Dispose();
+        _still.Dispose();
         _gpu.Dispose();
         // The materials' shaders belong to the library; free only the map arrays.
         R.MemFree(_unlit.Maps);

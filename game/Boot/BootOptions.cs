@@ -12,6 +12,7 @@ public sealed class BootOptions
     public bool NoAudio { get; private set; }
     public bool Uncapped { get; private set; }
     public bool Measure { get; private set; }
+    public bool RedrawAll { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>With --author: the level the authoring scenes open.</summary>
     public string AuthorLevel { get; private set; }
@@ -28,6 +29,8 @@ public sealed class BootOptions
           --no-audio            do not open the sound device
           --uncapped            no frame-rate cap (for measuring; each frame still steps the game by one frame)
           --measure             at exit, print frame-time percentiles, allocation per frame and collections
+          --redraw-all          draw every frame in full, without keeping copies of still parts
+                                (to compare a run's pixels or times with the copies)
           --author LEVEL        open the level creator on LEVEL (a name under content/Levels);
                                 its Outline button switches to the outline view
           --press F:X,Y         press and release at pixel (X, Y), origin bottom left, at frame F
@@ -63,6 +66,7 @@ public sealed class BootOptions
                 case "--no-audio": o.NoAudio = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--measure": o.Measure = true; break;
+                case "--redraw-all": o.RedrawAll = true; break;
                 case "--author":
                     o.AuthorLevel = Value();
                     o.Scene = AuthoringScenes.LevelCreator;

@@ -42,6 +42,7 @@ public static class Program
             Audio = !options.NoAudio,
             Uncapped = options.Uncapped,
             Measure = options.Measure,
+            RedrawAll = options.RedrawAll,
         });
         int code = host.Run(scene);
         return contentFailed && code == 0 ? ContentFailedExitCode : code;

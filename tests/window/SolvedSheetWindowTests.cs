@@ -24,10 +24,10 @@ public class SolvedSheetWindowTests
 
     public SolvedSheetWindowTests(ITestOutputHelper output) => _out = output;
 
-    sealed record Plan(string Level, List<Vector2> Presses, List<(Vector2 screen, Color32 colour)> Expected);
+    internal sealed record Plan(string Level, List<Vector2> Presses, List<(Vector2 screen, Color32 colour)> Expected);
 
     // Progress in the store points the level data at the level; past the tutorial and the rate-us prompt.
-    static void Seed(int category, int level)
+    internal static void Seed(int category, int level)
     {
         Prefs.SetInt("category", category);
         Prefs.SetInt("level", level);
@@ -36,7 +36,7 @@ public class SolvedSheetWindowTests
     }
 
     /// <summary>Plays the level headless as the game starts it, and notes where each sticker pixel must show.</summary>
-    static Plan PlanLevel(EditorData data, int category, int index)
+    internal static Plan PlanLevel(EditorData data, int category, int index)
     {
         var host = new HeadlessHost();
         try

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Core;
+using Engine;
+using Engine.Raylib;
+using Game;
+using Xunit.Abstractions;
+
+namespace Tests.Window;
+
+/// <summary>
+/// The background and the still sheet come from a copy kept from an earlier frame: what the
+/// player sees must be what drawing everything again shows, before, during and after folds.
+/// </summary>
+public class StillCopyWindowTests
+{
+    const int FirstPress = 150, SecondPress = 230;
+    readonly ITestOutputHelper _out;
+
+    public StillCopyWindowTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void EveryFrameShowsExactlyWhatAFullRedrawShows()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
+        // A level of two folds, pressed where a player would press.
+        var plan = SolvedSheetWindowTests.PlanLevel(EditorData.Load(), 0, 1);
+        Assert.True(plan != null && plan.Presses.Count == 2, "the second level no longer folds in two");
+        string Press(int frame, int i) => string.Create(CultureInfo.InvariantCulture, $"{frame}:{plan.Presses[i].X},{plan.Presses[i].Y}");
+
+        var cases = new (string name, string scene, int frames)[]
+        {
+            ("the tutorial's finger over the sheet", "GameScene", 300),
+            ("before any fold", null, FirstPress - 10),
+            ("while the first flap turns", null, FirstPress + 12),
+            ("after the first fold", null, SecondPress - 10),
+            ("the solved sheet and its celebration", null, SecondPress + 70),
+        };
+        var runs = cases.SelectMany(c => new[] { false, true }.Select(full => (c, full))).ToList();
+        var before = Environment.GetEnvironmentVariable("CREASEWORK_ASK_TERMS");
+        Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", "0");
+        (GameProcess run, string shot)[] results;
+        try
+        {
+            results = runs.AsParallel().AsOrdered().Select(r =>
+            {
+                var dir = GameProcess.NewDataDir();
+                Directory.CreateDirectory(dir);
+                var args = new List<string> { "--frames", r.c.frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(dir, "frame.png"), "--no-audio", "--measure" };
+                if (r.c.scene != null) args.AddRange(new[] { "--scene", r.c.scene });
+                else
+                {
+                    lock (runs) Seeded(dir);
+                    args.AddRange(new[] { "--press", Press(FirstPress, 0), "--press", Press(SecondPress, 1) });
+                }
+                if (r.full) args.Add("--redraw-all");
+                return (GameProcess.Run(args, dataDir: dir, timeoutSeconds: 120), Path.Combine(dir, "frame.png"));
+            }).ToArray();
+        }
+        finally { Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", before); }
+
+        for (int i = 0; i < runs.Count; i += 2)
+        {
+            var name = runs[i].c.name;
+            var (copied, full) = (results[i], results[i + 1]);
+            Assert.True(copied.run.ExitCode == 0 && full.run.ExitCode == 0, $"{name}: the game exited with {copied.run.ExitCode} and {full.run.ExitCode}:\n{copied.run.StdErr}\n{full.run.StdErr}");
+            // The copy took the sheet's place in the run, and a full redraw never did.
+            Assert.True(FromCopy(copied.run) > 0, $"{name}: no frame drew the sheet from the copy");
+            Assert.Equal(0, FromCopy(full.run));
+            var a = new Screenshot(copied.shot);
+            var b = new Screenshot(full.shot);
+            int off = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                    if (!a.At(x, y).Equals(b.At(x, y))) off++;
+            _out.WriteLine($"{name}: {off} pixels differ ({copied.shot} against {full.shot})");
+            Assert.True(off == 0, $"{name}: {off} pixels differ from a full redraw ({copied.shot} against {full.shot})");
+        }
+        // Not the same picture five times over: the sheet folded between the frames.
+        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[6].shot)), "the first fold changed nothing on screen");
+    }
+
+    static void Seeded(string dir)
+    {
+        Prefs.UseFile(Path.Combine(dir, "prefs.json"));
+        SolvedSheetWindowTests.Seed(0, 1);
+        Prefs.Save();
+        Prefs.UseMemory();
+    }
+
+    static int FromCopy(GameProcess run)
+    {
+        var m = Regex.Match(run.StdErr, @"drawn from the still copy in (\d+) of (\d+) frames");
+        Assert.True(m.Success, $"no count of copied frames in:\n{run.StdErr}");
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    static bool SamePixels(Screenshot a, Screenshot b)
+    {
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (!a.At(x, y).Equals(b.At(x, y))) return false;
+        return true;
+    }
+}
