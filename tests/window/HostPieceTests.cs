@@ -82,10 +82,10 @@ public class BootOptionTests
     [Fact]
     public void TheMeasuringSwitchesAreParsedAndOffByDefault()
     {
-        var o = BootOptions.Parse(new[] { "--uncapped", "--measure", "--frames", "300" });
-        Assert.Equal((true, true, 300), (o.Uncapped, o.Measure, o.Frames));
+        var o = BootOptions.Parse(new[] { "--uncapped", "--measure", "--redraw-all", "--frames", "300" });
+        Assert.Equal((true, true, true, 300), (o.Uncapped, o.Measure, o.RedrawAll, o.Frames));
         var d = BootOptions.Parse(Array.Empty<string>());
-        Assert.Equal((false, false), (d.Uncapped, d.Measure));
+        Assert.Equal((false, false, false), (d.Uncapped, d.Measure, d.RedrawAll));
     }
 
     [Fact]
