@@ -12,7 +12,7 @@ namespace Engine.Raylib;
 /// about as much again; copying finished pixels costs a fraction. The copy holds exactly what the
 /// clear and those draws leave on screen, and the depth is cleared to the quad's depth: what
 /// follows sees the same colour, and the same depth wherever it is drawn, because the caller only
-/// puts meshes in the copy when everything drawn after them lies wholly in front.
+/// puts meshes in the copy when everything drawn after them lies wholly in front (<see cref="StillParts"/>).
 /// </summary>
 internal sealed unsafe class BackdropCache : IDisposable
 {
@@ -44,9 +44,8 @@ internal sealed unsafe class BackdropCache : IDisposable
         Span<int> order = stackalloc int[] { a, b, c, d };
         for (int i = 0; i < 4; i++)
         {
-            var p = Vector4.Transform(new Vector4(verts[order[i]], 1f), mvpRowVector);
-            if (p.W <= 1e-6f) return null;
-            ndc[i] = new Vector3(p.X, p.Y, p.Z) / p.W;
+            if (ViewSpace.Ndc(verts[order[i]], mvpRowVector) is not { } p) return null;
+            ndc[i] = p;
         }
         float z = ndc[0].Z;
         for (int i = 1; i < 4; i++) if (MathF.Abs(ndc[i].Z - z) > 1e-6f) return null;
@@ -83,9 +82,12 @@ internal sealed unsafe class BackdropCache : IDisposable
         redraw = false;
         bool changed = !key.Equals(_key) || !Same(draws, _draws);
         _key = key;
-        if (changed) { _draws.Clear(); _draws.AddRange(draws); }
         _changesInARow = changed ? _changesInARow + 1 : 0;
-        if (changed) _valid = false;
+        if (changed)
+        {
+            _draws.Clear(); _draws.AddRange(draws);
+            _valid = false;
+        }
         if (_valid) return true;
         if (_changesInARow > 1 || key.Width <= 0 || key.Height <= 0 || !GlDirect.ViewportIsWhole(key.Width, key.Height)) return false;
         if (_target.Id == 0 || _target.Texture.Width != key.Width || _target.Texture.Height != key.Height)
@@ -151,48 +153,6 @@ internal sealed unsafe class BackdropCache : IDisposable
     // rounds in stored order: drawn upside down into the texture, the quad gets exactly the window's
     // roundings (drawn upright, one row of texels came out a shade off).
     static readonly Matrix4x4 UpsideDown = Matrix4x4.CreateScale(1f, -1f, 1f);
-
-    /// <summary>
-    /// The window depths (0..1) of the nearest and farthest points of a box, or null when part of
-    /// it lies behind the camera. Depth grows with the distance along the view, which is affine in
-    /// position, so a box's extremes lie on its corners.
-    /// </summary>
-    public static (float nearest, float farthest)? BoxDepths(Vector3 min, Vector3 max, Matrix4x4 mvpRowVector)
-    {
-        float near = float.MaxValue, far = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            if (WindowDepth(corner, mvpRowVector) is not { } z) return null;
-            near = MathF.Min(near, z); far = MathF.Max(far, z);
-        }
-        return (near, far);
-    }
-
-    /// <summary>The greatest window depth of the points (a triangle's fragments lie between its corners'), or null when one lies behind the camera.</summary>
-    public static float? FarthestDepth(ReadOnlySpan<Vector3> points, Matrix4x4 mvpRowVector)
-    {
-        float far = float.MinValue;
-        foreach (var p in points)
-        {
-            if (WindowDepth(p, mvpRowVector) is not { } z) return null;
-            far = MathF.Max(far, z);
-        }
-        return far;
-    }
-
-    static float? WindowDepth(Vector3 p, Matrix4x4 mvpRowVector)
-    {
-        var c = Vector4.Transform(new Vector4(p, 1f), mvpRowVector);
-        if (c.W <= 1e-6f) return null;
-        return c.Z / c.W * 0.5f + 0.5f;
-    }
-
-    // Far above the rounding of a 24-bit depth buffer and of the rasteriser's depth interpolation.
-    const float DepthMargin = 1e-5f;
-
-    /// <summary>Whether something reaching no deeper than <paramref name="farthest"/> passes the depth test wherever a mesh no nearer than <paramref name="nearest"/> lies.</summary>
-    public static bool WhollyInFront(float farthest, float nearest) => farthest < nearest - DepthMargin;
 
     public void Dispose()
     {

@@ -31,7 +31,7 @@ internal sealed class StillParts
         {
             if (inDrawOrder[end] is not MeshRenderer mr || !MeshDraw.TryGather(mr, out var d)) break;
             var (min, max) = _bounds.Of(d.Mesh);
-            if (BackdropCache.BoxDepths(min, max, d.Model * viewProj) is not { } range) return Refuse(draws, start);
+            if (BoxDepths(min, max, d.Model * viewProj) is not { } range) return Refuse(draws, start);
             nearest = MathF.Min(nearest, range.nearest);
             draws.Add(d);
         }
@@ -41,15 +41,52 @@ internal sealed class StillParts
             float? farthest = inDrawOrder[i] switch
             {
                 MeshRenderer mr => MeshFarthest(mr, viewProj),
-                SpriteRenderer sr => RaylibRenderer.SpriteCorners(sr, _corners) ? BackdropCache.FarthestDepth(_corners, viewProj) : float.MinValue,
+                SpriteRenderer sr => RaylibRenderer.SpriteCorners(sr, _corners) ? FarthestDepth(_corners, viewProj) : float.MinValue,
                 LineRenderer lr => LineFarthest(lr, viewForward, viewProj),
                 // Drawn by nobody.
                 _ => float.MinValue,
             };
-            if (farthest is not { } f || !BackdropCache.WhollyInFront(f, nearest)) return Refuse(draws, start);
+            if (farthest is not { } f || !WhollyInFront(f, nearest)) return Refuse(draws, start);
         }
         return end - 1;
     }
+
+    /// <summary>
+    /// The window depths (0..1) of the nearest and farthest points of a box, or null when part of
+    /// it lies behind the camera. Depth grows with the distance along the view, which is affine in
+    /// position, so a box's extremes lie on its corners.
+    /// </summary>
+    public static (float nearest, float farthest)? BoxDepths(Vector3 min, Vector3 max, Matrix4x4 mvpRowVector)
+    {
+        float near = float.MaxValue, far = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (WindowDepth(corner, mvpRowVector) is not { } z) return null;
+            near = MathF.Min(near, z); far = MathF.Max(far, z);
+        }
+        return (near, far);
+    }
+
+    /// <summary>The greatest window depth of the points (a triangle's fragments lie between its corners'), or null when one lies behind the camera.</summary>
+    public static float? FarthestDepth(ReadOnlySpan<Vector3> points, Matrix4x4 mvpRowVector)
+    {
+        float far = float.MinValue;
+        foreach (var p in points)
+        {
+            if (WindowDepth(p, mvpRowVector) is not { } z) return null;
+            far = MathF.Max(far, z);
+        }
+        return far;
+    }
+
+    static float? WindowDepth(Vector3 p, Matrix4x4 mvpRowVector) => ViewSpace.Ndc(p, mvpRowVector) is { } n ? n.Z * 0.5f + 0.5f : null;
+
+    // Far above the rounding of a 24-bit depth buffer and of the rasteriser's depth interpolation.
+    const float DepthMargin = 1e-5f;
+
+    /// <summary>Whether something reaching no deeper than <paramref name="farthest"/> passes the depth test wherever a mesh no nearer than <paramref name="nearest"/> lies.</summary>
+    public static bool WhollyInFront(float farthest, float nearest) => farthest < nearest - DepthMargin;
 
     int Refuse(List<MeshDraw> draws, int start)
     {
@@ -63,14 +100,14 @@ internal sealed class StillParts
         if (!MeshDraw.TryGather(mr, out var d)) return float.MinValue;
         LaterMeshes = true;
         var (min, max) = _bounds.Of(d.Mesh);
-        return BackdropCache.BoxDepths(min, max, d.Model * viewProj)?.farthest;
+        return BoxDepths(min, max, d.Model * viewProj)?.farthest;
     }
 
     float? LineFarthest(LineRenderer lr, Vector3 viewForward, Matrix4x4 viewProj)
     {
         lr.BuildStrip(viewForward, _stripVerts, _stripCols, _stripTris);
         return _stripTris.Count == 0 ? float.MinValue
-            : BackdropCache.FarthestDepth(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stripVerts), viewProj);
+            : FarthestDepth(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stripVerts), viewProj);
     }
 }
 

@@ -45,6 +45,14 @@ public static class ViewSpace
     /// <summary>Raylib keeps translation in the fourth column: the transpose of the row-vector form.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
+    /// <summary>A point in normalised device coordinates (-1..1), or null when it lies on or behind the camera's plane.</summary>
+    public static Vector3? Ndc(Vector3 point, Matrix4x4 mvpRowVector)
+    {
+        var c = Vector4.Transform(new Vector4(point, 1f), mvpRowVector);
+        if (c.W <= 1e-6f) return null;
+        return new Vector3(c.X, c.Y, c.Z) / c.W;
+    }
+
     /// <summary>Distance along the camera's view direction; larger is farther.</summary>
     public static float Depth(Camera camera, Vector3 world) =>
         Vector3.Dot(world - camera.Transform.Position, camera.Transform.Forward);

@@ -127,21 +127,21 @@ public class StillPartsTests
             {
                 var min = new Vector3(rng.NextSingle() * 4 - 2, rng.NextSingle() * 4 - 2, rng.NextSingle() * 4 - 2);
                 var max = min + new Vector3(rng.NextSingle() * 3, rng.NextSingle() * 3, rng.NextSingle() * 3);
-                var range = BackdropCache.BoxDepths(min, max, mvp);
+                var range = StillParts.BoxDepths(min, max, mvp);
                 Assert.NotNull(range);
                 var (near, far) = range.Value;
                 var corners = Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z)).ToArray();
-                Assert.Equal(far, BackdropCache.FarthestDepth(corners, mvp));
+                Assert.Equal(far, StillParts.FarthestDepth(corners, mvp));
                 for (int k = 0; k < 200; k++)
                 {
                     var p = min + (max - min) * new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle());
-                    float z = BackdropCache.FarthestDepth(new[] { p }, mvp)!.Value;
+                    float z = StillParts.FarthestDepth(new[] { p }, mvp)!.Value;
                     Assert.InRange(z, near - 1e-6f, far + 1e-6f);
                 }
             }
             // A box reaching behind the camera has no depths to compare.
             var straddling = Matrix4x4.CreateTranslation(0.3f, -0.2f, -10) * ViewSpace.View(cam) * ViewSpace.Projection(cam, cam.Aspect);
-            if (perspective) Assert.Null(BackdropCache.BoxDepths(new Vector3(-1, -1, -1), new Vector3(1, 1, 1), straddling));
+            if (perspective) Assert.Null(StillParts.BoxDepths(new Vector3(-1, -1, -1), new Vector3(1, 1, 1), straddling));
         }
         finally { World.Reset(); }
     }
@@ -149,10 +149,10 @@ public class StillPartsTests
     [Fact]
     public void OnlyADepthClearlyNearerCountsAsWhollyInFront()
     {
-        Assert.True(BackdropCache.WhollyInFront(0.4f, 0.5f));
-        Assert.False(BackdropCache.WhollyInFront(0.5f, 0.5f));
+        Assert.True(StillParts.WhollyInFront(0.4f, 0.5f));
+        Assert.False(StillParts.WhollyInFront(0.5f, 0.5f));
         // Within the rounding of a 24-bit depth buffer: not clearly in front.
-        Assert.False(BackdropCache.WhollyInFront(0.5f - 1f / (1 << 24), 0.5f));
-        Assert.True(BackdropCache.WhollyInFront(float.MinValue, 0.5f));
+        Assert.False(StillParts.WhollyInFront(0.5f - 1f / (1 << 24), 0.5f));
+        Assert.True(StillParts.WhollyInFront(float.MinValue, 0.5f));
     }
 }
