@@ -87,6 +87,8 @@ internal sealed unsafe class BackdropCache : IDisposable
         {
             _draws.Clear(); _draws.AddRange(draws);
             _valid = false;
+            // What went up ahead is the old picture: the redrawn one goes up in its place.
+            _shownAhead = false;
         }
         if (_valid) return true;
         if (_changesInARow > 1 || key.Width <= 0 || key.Height <= 0 || !GlDirect.ViewportIsWhole(key.Width, key.Height)) return false;
@@ -139,14 +141,35 @@ internal sealed unsafe class BackdropCache : IDisposable
     /// </summary>
     public void Present(float? depth)
     {
-        Rl.BindFramebuffer(ReadFramebuffer, _target.Id);
-        Rl.BindFramebuffer(DrawFramebuffer, 0);
-        GlDirect.BlitColourFlipped(_key.Width, _key.Height);
-        Rl.BindFramebuffer(Framebuffer, 0);
+        if (!_shownAhead) Blit();
+        _shownAhead = false;
+        _shownLastFrame = true;
         if (depth is not { } z) return;
         GlDirect.ClearDepth(z);
         GlDirect.Clear(GlDirect.DepthBit | GlDirect.StencilBit);
         GlDirect.ClearDepth(1.0);
+    }
+
+    bool _shownLastFrame, _shownAhead;
+
+    /// <summary>
+    /// At the start of a frame, before the game updates: the copy goes up again when the last frame
+    /// showed it, so a software GL copies it while the update runs. <see cref="Present"/> then skips its
+    /// own copy; when the copy is not used this frame, the clear or the other copy covers it.
+    /// </summary>
+    public void PresentAhead()
+    {
+        _shownAhead = _shownLastFrame && _valid && _target.Id != 0;
+        _shownLastFrame = false;
+        if (_shownAhead) Blit();
+    }
+
+    void Blit()
+    {
+        Rl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rl.BindFramebuffer(DrawFramebuffer, 0);
+        GlDirect.BlitColourFlipped(_key.Width, _key.Height);
+        Rl.BindFramebuffer(Framebuffer, 0);
     }
 
     // Software GL stores a window's rows top first and a texture's bottom first, and its rasteriser
@@ -160,5 +183,6 @@ internal sealed unsafe class BackdropCache : IDisposable
         _target = default;
         _draws.Clear();
         _valid = false;
+        _shownLastFrame = _shownAhead = false;
     }
 }

@@ -25,6 +25,13 @@ internal sealed class FrameMeter
 
     public void SwapStarted() => _swapStart = _clock.Elapsed.TotalMilliseconds;
 
+    double _aheadStart, _aheadMs;
+
+    /// <summary>Around what the renderer draws before the game updates, counted with the frame's drawing.</summary>
+    public void AheadStarted() => _aheadStart = _clock.Elapsed.TotalMilliseconds;
+
+    public void AheadEnded() => _aheadMs = _clock.Elapsed.TotalMilliseconds - _aheadStart;
+
     int _copiedFrames;
 
     /// <param name="sheetFromCopy">Whether meshes over the backdrop came from the still copy this frame.</param>
@@ -34,7 +41,8 @@ internal sealed class FrameMeter
         if (sheetFromCopy) _copiedFrames++;
         _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
         double now = _clock.Elapsed.TotalMilliseconds;
-        _drawMs.Add(now - _drawStart);
+        _drawMs.Add(now - _drawStart + _aheadMs);
+        _aheadMs = 0;
         _swapMs.Add(now - _swapStart);
     }
 

@@ -111,6 +111,9 @@ public sealed class RaylibHost
                 // A fixed step for scripted runs, so a screenshot shows the same frame every time;
                 // a stall never turns into a burst of catch-up steps.
                 float dt = exact || frame == 1 ? 1f / fps : Math.Min(R.GetFrameTime(), 1f / 3f);
+                meter?.AheadStarted();
+                renderer.BeginFrame();
+                meter?.AheadEnded();
                 World.Frame(dt);
                 meter?.FrameEnded();
 

@@ -30,6 +30,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     internal GpuResources Gpu => _gpu;
 
+    /// <summary>
+    /// Called before the game updates: puts last frame's still sheet back on screen, so a software
+    /// GL copies it beside the update rather than after it. <see cref="DrawFrame"/> draws over it
+    /// whenever the sheet has changed.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (CopyStillParts && GlDirect.Available) _still.PresentAhead();
+    }
+
     public void DrawFrame()
     {
         var cam = Camera.Main;

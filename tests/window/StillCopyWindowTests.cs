@@ -32,6 +32,8 @@ public class StillCopyWindowTests
         {
             ("the tutorial's finger over the sheet", "GameScene", 300),
             ("before any fold", null, FirstPress - 10),
+            // The copy went up ahead of the update and must give way to the moved sheet at once.
+            ("the first frame the flap moves", null, FirstPress + 1),
             ("while the first flap turns", null, FirstPress + 12),
             ("after the first fold", null, SecondPress - 10),
             ("the solved sheet and its celebration", null, SecondPress + 70),
@@ -76,8 +78,9 @@ public class StillCopyWindowTests
             _out.WriteLine($"{name}: {off} pixels differ ({copied.shot} against {full.shot})");
             Assert.True(off == 0, $"{name}: {off} pixels differ from a full redraw ({copied.shot} against {full.shot})");
         }
-        // Not the same picture five times over: the sheet folded between the frames.
-        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[6].shot)), "the first fold changed nothing on screen");
+        // Not the same picture every time: the sheet folded between the frames.
+        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[8].shot)), "the first fold changed nothing on screen");
+        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[4].shot)), "the flap had not moved yet in the frame after the press");
     }
 
     static void Seeded(string dir)
