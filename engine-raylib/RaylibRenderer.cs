@@ -31,13 +31,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     internal GpuResources Gpu => _gpu;
 
     /// <summary>
-    /// Called before the game updates: puts last frame's still sheet back on screen, so a software
-    /// GL copies it beside the update rather than after it. <see cref="DrawFrame"/> draws over it
-    /// whenever the sheet has changed.
+    /// Called before the game updates: puts last frame's copy (the background, or the background
+    /// and the still sheet) back on screen, so a software GL copies it beside the update rather
+    /// than after it. <see cref="DrawFrame"/> draws over it whenever what it shows has changed.
     /// </summary>
     public void BeginFrame()
     {
-        if (CopyStillParts && GlDirect.Available) _still.PresentAhead();
+        if (!CopyStillParts || !GlDirect.Available) return;
+        // At most one of them was shown last frame.
+        _still.PresentAhead();
+        _backdrop.PresentAhead();
     }
 
     public void DrawFrame()

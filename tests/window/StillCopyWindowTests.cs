@@ -34,6 +34,8 @@ public class StillCopyWindowTests
             ("before any fold", null, FirstPress - 10),
             // The copy went up ahead of the update and must give way to the moved sheet at once.
             ("the first frame the flap moves", null, FirstPress + 1),
+            // A frame that takes only the background from its copy, put up ahead of the update.
+            ("the background alone copied while the flap turns", null, FirstPress + 4),
             ("while the first flap turns", null, FirstPress + 12),
             ("after the first fold", null, SecondPress - 10),
             ("the solved sheet and its celebration", null, SecondPress + 70),
@@ -79,7 +81,7 @@ public class StillCopyWindowTests
             Assert.True(off == 0, $"{name}: {off} pixels differ from a full redraw ({copied.shot} against {full.shot})");
         }
         // Not the same picture every time: the sheet folded between the frames.
-        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[8].shot)), "the first fold changed nothing on screen");
+        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[10].shot)), "the first fold changed nothing on screen");
         Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[4].shot)), "the flap had not moved yet in the frame after the press");
     }
 
