@@ -22,7 +22,7 @@ internal sealed unsafe class BackdropCache : IDisposable
     Key _key;
     readonly List<MeshDraw> _draws = new();
     bool _valid;
-    int _changesInARow;
+    int _unchangedInARow;
 
     // Only fields that compare without boxing: an equality check runs every frame.
     public record struct Key(int Width, int Height, Matrix4x4 View, Matrix4x4 Projection, uint ClearRgba);
@@ -74,15 +74,16 @@ internal sealed unsafe class BackdropCache : IDisposable
     /// <summary>
     /// Whether the copy can stand in for the quad this frame; <paramref name="redraw"/> tells the
     /// caller to draw the quad between <see cref="BeginRedraw"/> and <see cref="EndRedraw"/> first.
-    /// False while what it shows changes every frame (a redraw and a copy would cost more than
-    /// drawing it) or when the view is not the whole window: then clear and draw as usual.
+    /// False until what it shows has held for two frames (a redraw and a copy cost more than
+    /// drawing it, and a sheet turned in physics steps pauses for single frames between them) or
+    /// when the view is not the whole window: then clear and draw as usual.
     /// </summary>
     public bool Usable(in Key key, List<MeshDraw> draws, out bool redraw)
     {
         redraw = false;
         bool changed = !key.Equals(_key) || !Same(draws, _draws);
         _key = key;
-        _changesInARow = changed ? _changesInARow + 1 : 0;
+        _unchangedInARow = changed ? 0 : _unchangedInARow + 1;
         if (changed)
         {
             _draws.Clear(); _draws.AddRange(draws);
@@ -91,7 +92,7 @@ internal sealed unsafe class BackdropCache : IDisposable
             _shownAhead = false;
         }
         if (_valid) return true;
-        if (_changesInARow > 1 || key.Width <= 0 || key.Height <= 0 || !GlDirect.ViewportIsWhole(key.Width, key.Height)) return false;
+        if (_unchangedInARow < 2 || key.Width <= 0 || key.Height <= 0 || !GlDirect.ViewportIsWhole(key.Width, key.Height)) return false;
         if (_target.Id == 0 || _target.Texture.Width != key.Width || _target.Texture.Height != key.Height)
         {
             if (_target.Id != 0) R.UnloadRenderTexture(_target);
