@@ -164,6 +164,13 @@ public partial class Shape : Component
     {
         int n = Math.Min(_vertices.Length, _verticesTransforms.Length);
         if (_vertexVersions.Length != n) { _vertexVersions = new int[n]; Array.Fill(_vertexVersions, int.MinValue); }
+        bool changed = n >= SplitFrom ? WalkSplit(n) : Walk(0, n);
+        if (changed) _meshesStale = true;
+    }
+
+    /// <summary>Takes the moved vertex objects in [from, to) into the cache; true when one of them moved it.</summary>
+    bool Walk(int from, int to)
+    {
         var nodes = _verticesTransforms;
         var versions = _vertexVersions;
         var cache = _vertices;
@@ -172,7 +179,7 @@ public partial class Shape : Component
         // is the one its TransformPoint makes, and each vertex costs a read of its own node only.
         Transform shiftedBy = null;
         Vector3 shift = default;
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < to; i++)
         {
             var t = nodes[i];
             // A node's version moves with every change to it or above it: an unmoved vertex is skipped.
@@ -185,7 +192,7 @@ public partial class Shape : Component
             else
             {
                 p = parent.TransformPoint(t.LocalPosition);
-                if (parent.Parent is null && parent.LocalRotation == Quaternion.Identity && parent.LocalScale == Vector3.One)
+                if (OnlyShifts(parent))
                 {
                     shiftedBy = parent;
                     shift = parent.LocalPosition;
@@ -196,11 +203,74 @@ public partial class Shape : Component
                 p.Z = Math.Clamp(p.Z, -1f, 0f);
                 t.Position = p;
                 version = t.Version;
+                // Under a turned root the node's own sums round the clamped point a bit apart: the
+                // cache takes what the node now says, as for every other vertex.
+                p = t.Position;
             }
             versions[i] = version;
             if (cache[i] != p) { cache[i] = p; changed = true; }
         }
-        if (changed) _meshesStale = true;
+        return changed;
+    }
+
+    static bool OnlyShifts(Transform t) => t.Parent is null && t.LocalRotation == Quaternion.Identity && t.LocalScale == Vector3.One;
+
+    // A large sheet's vertex objects no longer fit in the cache, and each is a node of its own in
+    // memory: the walk waits on memory, so it is shared out over the cores in chunks.
+    internal const int SplitFrom = 16_384;
+    const int SplitChunk = 4_096;
+    const byte ChunkMoved = 1, ChunkNeedsClamp = 2;
+
+    byte[] _chunkState = Array.Empty<byte>();
+    Transform _splitRoot;
+    Vector3 _splitShift;
+    Action<int> _walkChunk;
+
+    bool WalkSplit(int n)
+    {
+        var root = _verticesTransforms[0].Parent;
+        _splitRoot = root is not null && OnlyShifts(root) ? root : null;
+        _splitShift = _splitRoot?.LocalPosition ?? default;
+        int chunks = (n + SplitChunk - 1) / SplitChunk;
+        if (_chunkState.Length != chunks) _chunkState = new byte[chunks];
+        _walkChunk ??= WalkChunk;
+        // The chunks only read the nodes (TransformPoint is a pure read) and write their own slots.
+        Parallel.For(0, chunks, _walkChunk);
+        _splitRoot = null;
+        bool changed = false;
+        for (int c = 0; c < chunks; c++)
+        {
+            byte state = _chunkState[c];
+            if ((state & ChunkMoved) != 0) changed = true;
+            // A clamp writes its node, so it is done here, on this thread; the vertices the chunk took are skipped.
+            if ((state & ChunkNeedsClamp) != 0 && Walk(c * SplitChunk, Math.Min(n, (c + 1) * SplitChunk))) changed = true;
+        }
+        return changed;
+    }
+
+    void WalkChunk(int c)
+    {
+        var nodes = _verticesTransforms;
+        var versions = _vertexVersions;
+        var cache = _vertices;
+        var root = _splitRoot;
+        var shift = _splitShift;
+        int from = c * SplitChunk, to = Math.Min(versions.Length, from + SplitChunk);
+        byte state = 0;
+        for (int i = from; i < to; i++)
+        {
+            var t = nodes[i];
+            int version = t.Version;
+            if (version == versions[i]) continue;
+            var parent = t.Parent;
+            Vector3 p = parent is null ? t.LocalPosition
+                : ReferenceEquals(parent, root) ? shift + t.LocalPosition
+                : parent.TransformPoint(t.LocalPosition);
+            if (p.Z < -1f || p.Z > 0f) { state |= ChunkNeedsClamp; continue; }
+            versions[i] = version;
+            if (cache[i] != p) { cache[i] = p; state |= ChunkMoved; }
+        }
+        _chunkState[c] = state;
     }
 
     int[] _vertexVersions = Array.Empty<int>();

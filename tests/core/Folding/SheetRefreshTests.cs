@@ -43,14 +43,20 @@ public class SheetRefreshTests : FoldTest
 
     // The refresh takes the sheet root's offset once for all its vertices: whatever the root does
     // (shifts, turns in its plane, scales, hangs under another object), the cache must hold what each vertex
-    // object's own world position says, to the last bit.
-    [Fact]
-    public void TheCacheHoldsEveryVertexObjectsWorldPositionHoweverTheSheetRootIsPlaced()
+    // object's own world position says, to the last bit. A large sheet is walked in chunks on several
+    // threads, with the vertices that need clamping left to the calling one: the same must hold there.
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(40, true)]
+    public void TheCacheHoldsEveryVertexObjectsWorldPositionHoweverTheSheetRootIsPlaced(int detalization, bool walkedInChunks)
     {
         var generator = SheetFixtures.NewGenerator();
         generator.Construct(Answers);
-        Assert.True(generator.CreateShape(SheetFixtures.Data(SheetFixtures.SquareOutline, 4), Color.White, false));
+        Assert.True(generator.CreateShape(SheetFixtures.Data(SheetFixtures.SquareOutline, detalization), Color.White, false));
         var shape = generator.Shape;
+        Assert.Equal(walkedInChunks, shape.Vertices.Length >= Shape.SplitFrom);
+        // One vertex near the end and one in the middle, pushed behind the sheet plane at every move.
+        int[] pushed = { shape.Vertices.Length - 3, shape.Vertices.Length / 2 };
         var root = generator.ShapeTransform;
         var holder = new GameObject("Holder").Transform;
         holder.Position = new Vector3(0.37f, -0.11f, 0f);
@@ -68,12 +74,14 @@ public class SheetRefreshTests : FoldTest
             move();
             // A vertex moved on its own as well, so both ways through the loop are taken.
             shape.Vertices[2].LocalPosition += new Vector3(0.01f, 0f, 0f);
+            foreach (int v in pushed) shape.Vertices[v].LocalPosition += new Vector3(0f, 0f, 0.4f);
             Host.Step(2);
             for (int i = 0; i < shape.Vertices.Length; i++)
             {
                 var world = shape.Vertices[i].Position;
-                Assert.True(world == shape.VertexCache[i], $"{what}: vertex {i} cached {shape.VertexCache[i]}, its object is at {world}");
+                if (world != shape.VertexCache[i]) Assert.Fail($"{what}: vertex {i} cached {shape.VertexCache[i]}, its object is at {world}");
             }
+            foreach (int v in pushed) Assert.True(shape.VertexCache[v].Z == 0f, $"{what}: vertex {v} was not clamped to the sheet plane");
         }
     }
 }
