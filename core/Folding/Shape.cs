@@ -203,8 +203,8 @@ public partial class Shape : Component
                 p.Z = Math.Clamp(p.Z, -1f, 0f);
                 t.Position = p;
                 version = t.Version;
-                // Under a turned root the node's own sums round the clamped point a bit apart: the
-                // cache takes what the node now says, as for every other vertex.
+                // Set under a turned root, a world position can land a rounding away: the cache
+                // takes where the node now is, as it does for every other vertex.
                 p = t.Position;
             }
             versions[i] = version;
