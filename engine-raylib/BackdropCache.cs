@@ -88,8 +88,6 @@ internal sealed unsafe class BackdropCache : IDisposable
         {
             _draws.Clear(); _draws.AddRange(draws);
             _valid = false;
-            // What went up ahead is the old picture: the redrawn one goes up in its place.
-            _shownAhead = false;
         }
         if (_valid) return true;
         if (_unchangedInARow < 2 || key.Width <= 0 || key.Height <= 0 || !GlDirect.ViewportIsWhole(key.Width, key.Height)) return false;

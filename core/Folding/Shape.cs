@@ -164,17 +164,22 @@ public partial class Shape : Component
     {
         int n = Math.Min(_vertices.Length, _verticesTransforms.Length);
         if (_vertexVersions.Length != n) { _vertexVersions = new int[n]; Array.Fill(_vertexVersions, int.MinValue); }
-        bool changed = n >= SplitFrom ? WalkSplit(n) : Walk(0, n);
+        bool changed = n >= SplitFrom ? WalkSplit(n) : Walk(0, n, deferClamps: false) != 0;
         if (changed) _meshesStale = true;
     }
 
-    /// <summary>Takes the moved vertex objects in [from, to) into the cache; true when one of them moved it.</summary>
-    bool Walk(int from, int to)
+    const byte ChunkMoved = 1, ChunkNeedsClamp = 2;
+
+    /// <summary>
+    /// Takes the moved vertex objects in [from, to) into the cache. A vertex to clamp writes its node:
+    /// with <paramref name="deferClamps"/> it is left for a later walk on the calling thread.
+    /// </summary>
+    byte Walk(int from, int to, bool deferClamps)
     {
         var nodes = _verticesTransforms;
         var versions = _vertexVersions;
         var cache = _vertices;
-        bool changed = false;
+        byte state = 0;
         // The vertex objects hang under one root that only shifts: its offset is taken once, the sum
         // is the one its TransformPoint makes, and each vertex costs a read of its own node only.
         Transform shiftedBy = null;
@@ -192,7 +197,7 @@ public partial class Shape : Component
             else
             {
                 p = parent.TransformPoint(t.LocalPosition);
-                if (OnlyShifts(parent))
+                if (parent.Parent is null && parent.LocalRotation == Quaternion.Identity && parent.LocalScale == Vector3.One)
                 {
                     shiftedBy = parent;
                     shift = parent.LocalPosition;
@@ -200,6 +205,7 @@ public partial class Shape : Component
             }
             if (p.Z < -1f || p.Z > 0f)
             {
+                if (deferClamps) { state |= ChunkNeedsClamp; continue; }
                 p.Z = Math.Clamp(p.Z, -1f, 0f);
                 t.Position = p;
                 version = t.Version;
@@ -208,69 +214,35 @@ public partial class Shape : Component
                 p = t.Position;
             }
             versions[i] = version;
-            if (cache[i] != p) { cache[i] = p; changed = true; }
+            if (cache[i] != p) { cache[i] = p; state |= ChunkMoved; }
         }
-        return changed;
+        return state;
     }
-
-    static bool OnlyShifts(Transform t) => t.Parent is null && t.LocalRotation == Quaternion.Identity && t.LocalScale == Vector3.One;
 
     // A large sheet's vertex objects no longer fit in the cache, and each is a node of its own in
     // memory: the walk waits on memory, so it is shared out over the cores in chunks.
     internal const int SplitFrom = 16_384;
     const int SplitChunk = 4_096;
-    const byte ChunkMoved = 1, ChunkNeedsClamp = 2;
 
     byte[] _chunkState = Array.Empty<byte>();
-    Transform _splitRoot;
-    Vector3 _splitShift;
     Action<int> _walkChunk;
 
     bool WalkSplit(int n)
     {
-        var root = _verticesTransforms[0].Parent;
-        _splitRoot = root is not null && OnlyShifts(root) ? root : null;
-        _splitShift = _splitRoot?.LocalPosition ?? default;
         int chunks = (n + SplitChunk - 1) / SplitChunk;
         if (_chunkState.Length != chunks) _chunkState = new byte[chunks];
-        _walkChunk ??= WalkChunk;
+        _walkChunk ??= c => _chunkState[c] = Walk(c * SplitChunk, Math.Min(_vertexVersions.Length, (c + 1) * SplitChunk), deferClamps: true);
         // The chunks only read the nodes (TransformPoint is a pure read) and write their own slots.
         Parallel.For(0, chunks, _walkChunk);
-        _splitRoot = null;
         bool changed = false;
         for (int c = 0; c < chunks; c++)
         {
             byte state = _chunkState[c];
             if ((state & ChunkMoved) != 0) changed = true;
-            // A clamp writes its node, so it is done here, on this thread; the vertices the chunk took are skipped.
-            if ((state & ChunkNeedsClamp) != 0 && Walk(c * SplitChunk, Math.Min(n, (c + 1) * SplitChunk))) changed = true;
+            // The clamps, here on this thread; the vertices the chunk took are skipped.
+            if ((state & ChunkNeedsClamp) != 0 && Walk(c * SplitChunk, Math.Min(n, (c + 1) * SplitChunk), deferClamps: false) != 0) changed = true;
         }
         return changed;
-    }
-
-    void WalkChunk(int c)
-    {
-        var nodes = _verticesTransforms;
-        var versions = _vertexVersions;
-        var cache = _vertices;
-        var root = _splitRoot;
-        var shift = _splitShift;
-        int from = c * SplitChunk, to = Math.Min(versions.Length, from + SplitChunk);
-        byte state = 0;
-        for (int i = from; i < to; i++)
-        {
-            var t = nodes[i];
-            int version = t.Version;
-            if (version == versions[i]) continue;
-            var parent = t.Parent;
-            Vector3 p = parent is null ? t.LocalPosition
-                : ReferenceEquals(parent, root) ? shift + t.LocalPosition
-                : parent.TransformPoint(t.LocalPosition);
-            if (p.Z < -1f || p.Z > 0f) { state |= ChunkNeedsClamp; continue; }
-            versions[i] = version;
-            if (cache[i] != p) { cache[i] = p; state |= ChunkMoved; }
-        }
-        _chunkState[c] = state;
     }
 
     int[] _vertexVersions = Array.Empty<int>();
