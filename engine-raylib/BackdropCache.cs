@@ -124,8 +124,12 @@ internal sealed unsafe class BackdropCache : IDisposable
         GlDirect.FrontFaceClockwise(true);
     }
 
+    /// <summary>Counts the redraws: a frame over a redrawn copy cannot be drawn in part.</summary>
+    public int Generation { get; private set; }
+
     public void EndRedraw()
     {
+        Generation++;
         Rl.DrawRenderBatchActive();
         GlDirect.FrontFaceClockwise(false);
         Rl.SetMatrixProjection(_savedProjection);

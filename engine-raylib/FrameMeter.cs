@@ -32,13 +32,18 @@ internal sealed class FrameMeter
 
     public void AheadEnded() => _aheadMs = _clock.Elapsed.TotalMilliseconds - _aheadStart;
 
-    int _copiedFrames;
+    int _copiedFrames, _partFrames, _unchangedFrames;
+    Redraw _lastRedraw;
 
     /// <param name="sheetFromCopy">Whether meshes over the backdrop came from the still copy this frame.</param>
-    public void DrawEnded(bool sheetFromCopy)
+    /// <param name="redraw">How much of the window the frame drew.</param>
+    public void DrawEnded(bool sheetFromCopy, Redraw redraw)
     {
+        _lastRedraw = redraw;
         if (_frames < WarmUpFrames) return;
         if (sheetFromCopy) _copiedFrames++;
+        if (redraw == Redraw.Part) _partFrames++;
+        else if (redraw == Redraw.Nothing) _unchangedFrames++;
         _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
         double now = _clock.Elapsed.TotalMilliseconds;
         _drawMs.Add(now - _drawStart + _aheadMs);
@@ -98,6 +103,8 @@ internal sealed class FrameMeter
         return times[FloorFrames / 2];
     }
 
+    static string LastName(Redraw r) => r switch { Redraw.Part => "drawn in part", Redraw.Nothing => "not drawn", _ => "drawn whole" };
+
     public string Report(int targetFps, bool uncapped)
     {
         RunEnded();
@@ -120,6 +127,7 @@ internal sealed class FrameMeter
             + $"{n / Math.Max(seconds, 1e-9):F0} fps; frame ms p50 {P(0.5):F2}, p90 {P(0.9):F2}, p99 {P(0.99):F2}, max {sorted[^1]:F2}{draw} "
             + (uncapped ? $"(headroom over {targetFps} fps at p50: {budget / Math.Max(P(0.5), 1e-9):F1}x); " : "(the cap's wait is inside the swap); ")
             + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {_runGen0}/{_runGen1}/{_runGen2}; "
-            + $"meshes over the backdrop drawn from the still copy in {_copiedFrames} of {_drawMs.Count} frames{floor}";
+            + $"meshes over the backdrop drawn from the still copy in {_copiedFrames} of {_drawMs.Count} frames; "
+            + $"drawn only where they changed: {_partFrames} frames, unchanged and not drawn: {_unchangedFrames}, the last frame: {LastName(_lastRedraw)}{floor}";
     }
 }

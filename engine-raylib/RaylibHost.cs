@@ -80,9 +80,10 @@ public sealed class RaylibHost
             R.BeginDrawing();
             renderer.DrawFrame();
             if (screenshotFrame) { screenshotTaken = SaveScreenshot(_options.ScreenshotPath); }
+            renderer.EndFrame();
             meter?.SwapStarted();
             R.EndDrawing();
-            meter?.DrawEnded(renderer.FromStillCopy > 0);
+            meter?.DrawEnded(renderer.FromStillCopy > 0, renderer.LastRedraw);
         };
         World.Scheduler.Install();
 

@@ -34,27 +34,73 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// Called before the game updates: puts last frame's copy (the background, or the background
     /// and the still sheet) back on screen, so a software GL copies it beside the update rather
     /// than after it. <see cref="DrawFrame"/> draws over it whenever what it shows has changed.
+    /// Not once the back buffer is known to keep the last frame: then only what changed is drawn.
     /// </summary>
     public void BeginFrame()
     {
         if (!CopyStillParts || !GlDirect.Available) return;
+        _kept.FrameStarted();
+        // The early copy would cover what the back buffer kept of the last frame.
+        if (_kept.Kept) return;
         // At most one of them was shown last frame.
         _still.PresentAhead();
         _backdrop.PresentAhead();
     }
+
+    /// <summary>Called after the frame is drawn (and any screenshot read), right before the buffer swap.</summary>
+    public void EndFrame()
+    {
+        if (!CopyStillParts || !GlDirect.Available) return;
+        if (_kept.BeforeSwap()) _record.Forget();
+    }
+
+    readonly DrawRecord _record = new();
+    readonly BackBufferCheck _kept = new();
+
+    /// <summary>How the last frame was drawn: whole, only where it changed, or not at all.</summary>
+    public Redraw LastRedraw { get; private set; }
+
+    // In a frame drawn in part: the box outside which nothing is drawn.
+    PixelBox? _within;
 
     public void DrawFrame()
     {
         var cam = Camera.Main;
         bool hasCamera = cam != null && cam.IsActiveAndEnabled;
         var clear = ToRl(hasCamera ? cam.BackgroundColor : Color.Black);
+        int width = R.GetRenderWidth(), height = R.GetRenderHeight();
+        _record.Begin(width, height);
         Rl.DisableBackfaceCulling();
-        if (hasCamera) DrawWorld(cam, clear);
-        else Clear(clear);
-        DrawUI();
+        var world = hasCamera ? PrepareWorld(cam, clear) : default;
+        RecordUI();
+        _record.End(new FrameKey(width, height, world.View, world.Projection, Packed(clear),
+            world.Copy == null ? 0 : world.Copy == _still ? 2 : 1, world.Copy?.Generation ?? 0, world.DepthTestAfterCopy, hasCamera));
+        // Part of the window is redrawn only when the back buffer is known to keep the last frame,
+        // and the window's pixels are the screen's.
+        var redraw = CopyStillParts && _kept.Kept && width == Screen.Width && height == Screen.Height
+            ? _record.Compare(out var box) : Whole(out box);
+        LastRedraw = redraw;
+        _within = redraw == Redraw.Part ? box : null;
+        if (redraw == Redraw.Part)
+        {
+            Rl.DrawRenderBatchActive();
+            Rl.EnableScissorTest();
+            Rl.Scissor(box.X0, height - box.Y1, box.X1 - box.X0, box.Y1 - box.Y0);
+        }
+        if (hasCamera) DrawWorld(world, clear, redraw);
+        else if (redraw != Redraw.Nothing) Clear(clear);
+        if (redraw != Redraw.Nothing) DrawUI();
         Rl.DrawRenderBatchActive();
+        if (redraw == Redraw.Part) Rl.DisableScissorTest();
         Rl.EnableBackfaceCulling();
         _gpu.Sweep();
+    }
+
+    Redraw Whole(out PixelBox box)
+    {
+        box = default;
+        _record.Forget();
+        return Redraw.Whole;
     }
 
     /// <summary>Colour, depth and stencil in one go: depth alone on a depth+stencil buffer is a slow masked clear in software GL.</summary>
@@ -81,7 +127,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     static readonly Comparison<Item> DrawOrder = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
         : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Index.CompareTo(b.Index);
 
-    void DrawWorld(Camera cam, RL.Color clear)
+    /// <summary>The world's part of a frame, worked out before anything goes to the window.</summary>
+    struct WorldPlan
+    {
+        public Matrix4x4 View, Projection, SavedProjection, SavedView;
+        public BackdropCache Copy;
+        public float? CopyDepth;
+        public bool DepthTestAfterCopy;
+        public int First;
+    }
+
+    /// <summary>
+    /// Sorts the world, redraws a copy of its still parts when due and records what is drawn over
+    /// it, leaving the camera's matrices, the depth test and the sprite shader set for <see cref="DrawWorld"/>.
+    /// </summary>
+    WorldPlan PrepareWorld(Camera cam, RL.Color clear)
     {
         var items = _items;
         items.Clear();
@@ -100,38 +160,86 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < items.Count; i++) _ordered.Add(items[i].Renderer);
 
         Rl.DrawRenderBatchActive();
-        var savedProj = Rl.GetMatrixProjection();
-        var savedView = Rl.GetMatrixModelview();
+        var plan = new WorldPlan { SavedProjection = Rl.GetMatrixProjection(), SavedView = Rl.GetMatrixModelview() };
         float aspect = Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;
-        var proj = ViewSpace.Projection(cam, aspect);
-        var view = ViewSpace.View(cam);
+        var proj = plan.Projection = ViewSpace.Projection(cam, aspect);
+        var view = plan.View = ViewSpace.View(cam);
         Rl.SetMatrixProjection(ViewSpace.ToRaylib(proj));
         Rl.SetMatrixModelView(ViewSpace.ToRaylib(view));
         Rl.EnableDepthTest();
         R.BeginShaderMode(_shaders.Sprite);
 
-        int first = CopyStillParts ? DrawStillCopy(items, cam, view, proj, clear) : 0;
-        FromStillCopy = Math.Max(0, first - 1);
-        if (first == 0) Clear(clear);
-        for (int i = first; i < items.Count; i++)
+        if (CopyStillParts) PlanStillCopy(ref plan, items, cam, view, proj, clear);
+        FromStillCopy = Math.Max(0, plan.First - 1);
+        _record.World(view * proj);
+        for (int i = plan.First; i < items.Count; i++)
         {
             var it = items[i];
             switch (it.Renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr); break;
-                case SpriteRenderer sr: DrawSprite(sr); break;
-                case LineRenderer lr: DrawLine(lr, cam); break;
+                case MeshRenderer mr: RecordMesh(mr); break;
+                case SpriteRenderer sr: RecordSprite(sr); break;
+                case LineRenderer lr: RecordLine(lr, cam); break;
             }
         }
-
         items.Clear();
         _ordered.Clear();
+        return plan;
+    }
+
+    /// <summary>The copy or the clear, then the world's recorded draws; then GL's state as it was.</summary>
+    void DrawWorld(in WorldPlan plan, RL.Color clear, Redraw redraw)
+    {
+        if (redraw != Redraw.Nothing)
+        {
+            if (plan.Copy != null)
+            {
+                plan.Copy.Present(plan.CopyDepth);
+                // What is left lies wholly in front and writes no depth: every depth test would pass.
+                if (!plan.DepthTestAfterCopy) Rl.DisableDepthTest();
+            }
+            else Clear(clear);
+            Replay(ui: false);
+        }
         Rl.DrawRenderBatchActive();
         R.EndShaderMode();
         SetDepthWrite(true);
         Rl.DisableDepthTest();
-        Rl.SetMatrixProjection(savedProj);
-        Rl.SetMatrixModelView(savedView);
+        Rl.SetMatrixProjection(plan.SavedProjection);
+        Rl.SetMatrixModelView(plan.SavedView);
+    }
+
+    /// <summary>Draws the recorded draws of the world or of the UI, in the order recorded.</summary>
+    void Replay(bool ui)
+    {
+        var ops = _record.Ops;
+        for (int i = 0; i < ops.Count; i++)
+        {
+            var op = ops[i];
+            if ((op.Kind is DrawKind.UiBatch or DrawKind.Text) != ui) continue;
+            // Rlgl's running 2D depth shifts with what is left out; the UI draws without the depth test.
+            if (_within is { } within && !op.Box.Meets(within)) continue;
+            switch (op.Kind)
+            {
+                case DrawKind.Mesh: Issue(op.Mesh); break;
+                case DrawKind.Text: DrawText(op); break;
+                default:
+                    if (op.Kind == DrawKind.WorldBatch) SetDepthWrite(false);
+                    Rl.SetTexture(op.GlTexture);
+                    Rl.Begin(op.Mode);
+                    foreach (ref readonly var v in _record.Vertices(op))
+                    {
+                        Rl.Color4ub((byte)(v.Rgba >> 24), (byte)(v.Rgba >> 16), (byte)(v.Rgba >> 8), (byte)v.Rgba);
+                        Rl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                        // Vertex2f takes rlgl's running 2D depth, as the UI always has.
+                        if (op.Kind == DrawKind.UiBatch) Rl.Vertex2f(v.Position.X, v.Position.Y);
+                        else Rl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+                    }
+                    Rl.End();
+                    Rl.SetTexture(0);
+                    break;
+            }
+        }
     }
 
     /// <summary>False draws every frame in full, for comparing with the copies of still parts.</summary>
@@ -151,31 +259,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// still and everything drawn later lies in front of them. Returns how many items the copy
     /// stood in for; 0: clear and draw as usual.
     /// </summary>
-    int DrawStillCopy(List<Item> items, Camera cam, Matrix4x4 view, Matrix4x4 proj, RL.Color clear)
+    void PlanStillCopy(ref WorldPlan plan, List<Item> items, Camera cam, Matrix4x4 view, Matrix4x4 proj, RL.Color clear)
     {
-        if (items.Count == 0 || !GlDirect.Available) return 0;
+        if (items.Count == 0 || !GlDirect.Available) return;
         if (items[0].Renderer is not MeshRenderer quadRenderer || !MeshDraw.TryGather(quadRenderer, out var quad)
-            || (quad.Shader != Shaders.Unlit && quad.Shader != Shaders.Sprite)) return 0;
+            || (quad.Shader != Shaders.Unlit && quad.Shader != Shaders.Sprite)) return;
         var viewProj = view * proj;
-        if (BackdropCache.CoveringDepth(quad.Mesh, quad.Model * viewProj) is not { } depth) return 0;
-        var key = new BackdropCache.Key(R.GetRenderWidth(), R.GetRenderHeight(), view, proj,
-            (uint)(clear.R << 24 | clear.G << 16 | clear.B << 8 | clear.A));
+        if (BackdropCache.CoveringDepth(quad.Mesh, quad.Model * viewProj) is not { } depth) return;
+        var key = new BackdropCache.Key(R.GetRenderWidth(), R.GetRenderHeight(), view, proj, Packed(clear));
         var draws = _stillDraws;
         draws.Clear();
         draws.Add(quad);
         int still = _stillParts.Over(_ordered, cam.Transform.Forward, viewProj, draws);
-        if (still > 0 && FromCopy(_still, key, draws, proj, _stillParts.LaterMeshes ? depth : null))
+        if (still > 0 && FromCopy(_still, key, draws, proj))
         {
-            // What is left lies wholly in front and writes no depth: every depth test would pass.
-            if (!_stillParts.LaterMeshes) Rl.DisableDepthTest();
-            return 1 + still;
+            (plan.Copy, plan.First) = (_still, 1 + still);
+            plan.DepthTestAfterCopy = _stillParts.LaterMeshes;
+            plan.CopyDepth = _stillParts.LaterMeshes ? depth : null;
+            return;
         }
         draws.RemoveRange(1, draws.Count - 1);
-        return FromCopy(_backdrop, key, draws, proj, depth) ? 1 : 0;
+        if (FromCopy(_backdrop, key, draws, proj)) (plan.Copy, plan.First, plan.CopyDepth, plan.DepthTestAfterCopy) = (_backdrop, 1, depth, true);
     }
 
-    /// <param name="depth">What to clear the depth to; null leaves it as it is.</param>
-    bool FromCopy(BackdropCache copy, in BackdropCache.Key key, List<MeshDraw> draws, Matrix4x4 proj, float? depth)
+    /// <summary>Whether the copy can stand in for its draws this frame, redrawn first when due.</summary>
+    bool FromCopy(BackdropCache copy, in BackdropCache.Key key, List<MeshDraw> draws, Matrix4x4 proj)
     {
         if (!copy.Usable(key, draws, out bool redraw)) return false;
         if (redraw)
@@ -184,7 +292,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             for (int i = 0; i < draws.Count; i++) Issue(draws[i]);
             copy.EndRedraw();
         }
-        copy.Present(depth);
         return true;
     }
 
@@ -197,9 +304,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _depthWrite = on;
     }
 
-    void DrawMesh(MeshRenderer mr)
+    readonly MeshBounds _meshBounds = new();
+
+    void RecordMesh(MeshRenderer mr)
     {
-        if (MeshDraw.TryGather(mr, out var d)) Issue(d);
+        if (!MeshDraw.TryGather(mr, out var d)) return;
+        var (min, max) = _meshBounds.Of(d.Mesh);
+        _record.Mesh(d, min, max);
     }
 
     /// <summary>Draws from the gathered fields alone, so two equal draws give the same pixels.</summary>
@@ -273,12 +384,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return true;
     }
 
-    void DrawSprite(SpriteRenderer sr)
+    void RecordSprite(SpriteRenderer sr)
     {
         var corners = _corners;
         if (!SpriteCorners(sr, corners)) return;
         var sprite = sr.Sprite;
-        SetDepthWrite(false);
         var tex = _gpu.Texture(sprite.Texture, _gpu.White);
         var (rx, ry, rw, rh) = sprite.Rect;
         float u0 = rx / sprite.Texture.Width, u1 = (rx + rw) / sprite.Texture.Width;
@@ -291,51 +401,35 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var mc = sr.Material.Color;
             c = new Color(c.r * mc.r, c.g * mc.g, c.b * mc.b, c.a * mc.a);
         }
-        Rl.SetTexture(tex.Id);
-        Rl.Begin(RlQuads);
-        Color4(c);
-        Vert(corners[0], u0, v0);
-        Vert(corners[1], u1, v0);
-        Vert(corners[2], u1, v1);
-        Vert(corners[3], u0, v1);
-        Rl.End();
-        Rl.SetTexture(0);
+        _record.BeginBatch(DrawKind.WorldBatch, RlQuads, tex.Id, MeshDraw.Sampled(sprite.Texture));
+        uint rgba = Packed(c);
+        _record.Vertex(corners[0], u0, v0, rgba);
+        _record.Vertex(corners[1], u1, v0, rgba);
+        _record.Vertex(corners[2], u1, v1, rgba);
+        _record.Vertex(corners[3], u0, v1, rgba);
+        _record.EndBatch();
     }
 
-    static void Vert(Vector3 p, float u, float v)
-    {
-        Rl.TexCoord2f(u, v);
-        Rl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    void DrawLine(LineRenderer lr, Camera cam)
+    void RecordLine(LineRenderer lr, Camera cam)
     {
         List<Vector3> verts = _stripVerts; List<Color> cols = _stripCols; List<int> tris = _stripTris;
         lr.BuildStrip(cam.Transform.Forward, verts, cols, tris);
         if (tris.Count == 0) return;
-        SetDepthWrite(false);
         var tint = lr.Material != null && lr.Material.HasColor("_Color") ? lr.Material.Color : Color.White;
-        Rl.SetTexture(_gpu.White.Id);
-        Rl.Begin(RlTriangles);
+        _record.BeginBatch(DrawKind.WorldBatch, RlTriangles, _gpu.White.Id, default);
         foreach (var i in tris)
         {
             var c = cols[i];
-            Color4(new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
-            Rl.TexCoord2f(0.5f, 0.5f);
-            Rl.Vertex3f(verts[i].X, verts[i].Y, verts[i].Z);
+            _record.Vertex(verts[i], 0.5f, 0.5f, Packed(new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a)));
         }
-        Rl.End();
-        Rl.SetTexture(0);
+        _record.EndBatch();
     }
 
     // ---- UI ----
 
-    void DrawUI()
+    void RecordUI()
     {
         var graphics = EventSystem.DrawList();
-        if (graphics.Count == 0) return;
-        Rl.DrawRenderBatchActive();
-        R.BeginShaderMode(_shaders.Sprite);
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
@@ -345,10 +439,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var c = g.Color.WithAlpha(alpha);
             switch (g)
             {
-                case UI.Image img: DrawImage(img, c); break;
-                case UI.Text txt: DrawText(txt, c); break;
+                case UI.Image img: RecordImage(img, c); break;
+                case UI.Text txt: RecordText(txt, c); break;
             }
         }
+    }
+
+    void DrawUI()
+    {
+        Rl.DrawRenderBatchActive();
+        R.BeginShaderMode(_shaders.Sprite);
+        Replay(ui: true);
         Rl.DrawRenderBatchActive();
         R.EndShaderMode();
     }
@@ -361,7 +462,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Screen pixels with the origin at the bottom left to raylib's top-left 2D space.</summary>
     static Vector2 ToTopLeft(Vector2 bottomLeft) => new(bottomLeft.X, Screen.Height - bottomLeft.Y);
 
-    void DrawImage(UI.Image img, Color c)
+    void RecordImage(UI.Image img, Color c)
     {
         var (min, size) = img.Rect.ScreenRect;
         if (size.X <= 0 || size.Y <= 0 || OffScreen(min, size, 0f)) return;
@@ -398,18 +499,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         // Quads with the last corner doubled: rlgl drops the bound texture when the draw mode
         // changes, so a triangle batch after text (quads) would come out untextured.
-        Rl.SetTexture(tex.Id);
-        Rl.Begin(RlQuads);
-        Color4(c);
+        _record.BeginBatch(DrawKind.UiBatch, RlQuads, tex.Id, MeshDraw.Sampled(img.Sprite?.Texture));
+        uint rgba = Packed(c);
         for (int i = 1; i + 1 < poly.Count; i++)
         {
-            UiVert(poly[0], min, size, u0, v0, u1, v1);
-            UiVert(poly[i], min, size, u0, v0, u1, v1);
-            UiVert(poly[i + 1], min, size, u0, v0, u1, v1);
-            UiVert(poly[i + 1], min, size, u0, v0, u1, v1);
+            UiVert(poly[0], min, size, u0, v0, u1, v1, rgba);
+            UiVert(poly[i], min, size, u0, v0, u1, v1, rgba);
+            UiVert(poly[i + 1], min, size, u0, v0, u1, v1, rgba);
+            UiVert(poly[i + 1], min, size, u0, v0, u1, v1, rgba);
         }
-        Rl.End();
-        Rl.SetTexture(0);
+        _record.EndBatch();
     }
 
     static void Rect01(List<Vector2> into, float x0, float y0, float x1, float y1)
@@ -439,14 +538,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    static void UiVert(Vector2 p01, Vector2 min, Vector2 size, float u0, float v0, float u1, float v1)
+    void UiVert(Vector2 p01, Vector2 min, Vector2 size, float u0, float v0, float u1, float v1, uint rgba)
     {
         var screen = ToTopLeft(min + p01 * size);
-        Rl.TexCoord2f(u0 + (u1 - u0) * p01.X, v0 + (v1 - v0) * p01.Y);
-        Rl.Vertex2f(screen.X, screen.Y);
+        _record.Vertex(new Vector3(screen, 0f), u0 + (u1 - u0) * p01.X, v0 + (v1 - v0) * p01.Y, rgba);
     }
 
-    void DrawText(UI.Text text, Color c)
+    void RecordText(UI.Text text, Color c)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         var (min, size) = text.Rect.ScreenRect;
@@ -470,11 +568,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             float x = col switch { 0 => min.X, 1 => min.X + (size.X - w) / 2f, _ => min.X + size.X - w };
             // Glyphs can reach a little past the line's box; a margin of one size keeps them all.
             if (OffScreen(new Vector2(x, Screen.Height - y - lineHeight), new Vector2(w, lineHeight), px)) { y += lineHeight; continue; }
-            // The line's UTF-8 bytes are kept with its layout: handing raylib a string converts it every frame.
-            fixed (byte* utf8 = layout.Utf8[i])
-                R.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f)), px, spacing, tint);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f));
+            // Glyphs reach a little past the line's box, as above.
+            var box = PixelBox.Around(MathF.Min(x, at.X), y, MathF.Max(x + w, at.X + w), y + lineHeight, px);
+            _record.Text(layout.Utf8[i], text.Bold, at, px, spacing, Packed(tint), box);
             y += lineHeight;
         }
+    }
+
+    void DrawText(in DrawOp op)
+    {
+        var font = op.Bold ? _fonts.Bold : _fonts.Regular;
+        var tint = new RL.Color((byte)(op.Tint >> 24), (byte)(op.Tint >> 16), (byte)(op.Tint >> 8), (byte)op.Tint);
+        // The line's UTF-8 bytes are kept with its layout: handing raylib a string converts it every frame.
+        fixed (byte* utf8 = op.Utf8)
+            R.DrawTextEx(font, (sbyte*)utf8, op.At, op.Px, op.Spacing, tint);
     }
 
     sealed class TextLayout
@@ -543,11 +651,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return result;
     }
 
-    static void Color4(Color c)
-    {
-        var k = c.ToColor32();
-        Rl.Color4ub(k.r, k.g, k.b, k.a);
-    }
+    static uint Packed(Color c) => MeshDraw.Packed(c);
+
+    static uint Packed(RL.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
 
     static RL.Color ToRl(Color c)
     {

@@ -146,7 +146,7 @@ internal readonly record struct MeshDraw(Mesh Mesh, int MeshVersion, Matrix4x4 M
 
     static Vector4 AsVector(Color c) => new(c.r, c.g, c.b, c.a);
 
-    static uint Packed(Color c)
+    internal static uint Packed(Color c)
     {
         var k = c.ToColor32();
         return (uint)(k.r << 24 | k.g << 16 | k.b << 8 | k.a);

@@ -9,8 +9,9 @@ using Xunit.Abstractions;
 namespace Tests.Window;
 
 /// <summary>
-/// The background and the still sheet come from a copy kept from an earlier frame: what the
-/// player sees must be what drawing everything again shows, before, during and after folds.
+/// The background and the still sheet come from a copy kept from an earlier frame, and a frame
+/// is drawn only where it differs from the last: what the player sees must be what drawing
+/// everything again shows, before, during and after folds.
 /// </summary>
 public class StillCopyWindowTests
 {
@@ -63,6 +64,7 @@ public class StillCopyWindowTests
         }
         finally { Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", before); }
 
+        var shots = new List<string>();
         for (int i = 0; i < runs.Count; i += 2)
         {
             var name = runs[i].c.name;
@@ -71,6 +73,12 @@ public class StillCopyWindowTests
             // The copy took the sheet's place in the run, and a full redraw never did.
             Assert.True(FromCopy(copied.run) > 0, $"{name}: no frame drew the sheet from the copy");
             Assert.Equal(0, FromCopy(full.run));
+            var (parts, last) = InPart(copied.run);
+            Assert.Equal((0, "drawn whole"), InPart(full.run));
+            _out.WriteLine($"{name}: {parts} frames drawn only where they changed; the frame shot: {last}");
+            shots.Add(last);
+            // The tutorial's finger and the tip pulse over a still sheet: only they are drawn again.
+            if (i == 0) Assert.True(last == "drawn in part", $"{name}: the frame shot was {last}, not drawn in part");
             var a = new Screenshot(copied.shot);
             var b = new Screenshot(full.shot);
             int off = 0;
@@ -80,6 +88,8 @@ public class StillCopyWindowTests
             _out.WriteLine($"{name}: {off} pixels differ ({copied.shot} against {full.shot})");
             Assert.True(off == 0, $"{name}: {off} pixels differ from a full redraw ({copied.shot} against {full.shot})");
         }
+        // Frames drawn in part and frames not drawn at all were among those compared.
+        Assert.True(shots.Count(s => s == "drawn in part") >= 2 && shots.Contains("not drawn"), $"the frames shot were: {string.Join(", ", shots)}");
         // Not the same picture every time: the sheet folded between the frames.
         Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[10].shot)), "the first fold changed nothing on screen");
         Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[4].shot)), "the flap had not moved yet in the frame after the press");
@@ -98,6 +108,13 @@ public class StillCopyWindowTests
         var m = Regex.Match(run.StdErr, @"drawn from the still copy in (\d+) of (\d+) frames");
         Assert.True(m.Success, $"no count of copied frames in:\n{run.StdErr}");
         return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    static (int parts, string last) InPart(GameProcess run)
+    {
+        var m = Regex.Match(run.StdErr, @"drawn only where they changed: (\d+) frames, .*?the last frame: (drawn in part|not drawn|drawn whole)");
+        Assert.True(m.Success, $"no count of frames drawn in part in:\n{run.StdErr}");
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value);
     }
 
     static bool SamePixels(Screenshot a, Screenshot b)
