@@ -103,6 +103,21 @@ internal sealed class FrameMeter
         return times[FloorFrames / 2];
     }
 
+    /// <summary>Mesa's software GL names its threads after itself; 0 under any other GL or system.</summary>
+    static int RasteriserThreads()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return 0;
+            int n = 0;
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+                if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
+    }
+
     static string LastName(Redraw r) => r switch { Redraw.Part => "drawn in part", Redraw.Nothing => "not drawn", _ => "drawn whole" };
 
     public string Report(int targetFps, bool uncapped)
@@ -128,6 +143,7 @@ internal sealed class FrameMeter
             + (uncapped ? $"(headroom over {targetFps} fps at p50: {budget / Math.Max(P(0.5), 1e-9):F1}x); " : "(the cap's wait is inside the swap); ")
             + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {_runGen0}/{_runGen1}/{_runGen2}; "
             + $"meshes over the backdrop drawn from the still copy in {_copiedFrames} of {_drawMs.Count} frames; "
-            + $"drawn only where they changed: {_partFrames} frames, unchanged and not drawn: {_unchangedFrames}, the last frame: {LastName(_lastRedraw)}{floor}";
+            + $"drawn only where they changed: {_partFrames} frames, unchanged and not drawn: {_unchangedFrames}, the last frame: {LastName(_lastRedraw)}{floor}"
+            + (RasteriserThreads() is > 0 and var t ? $"; software GL rasteriser threads: {t}" : "");
     }
 }

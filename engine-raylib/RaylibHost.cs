@@ -54,6 +54,7 @@ public sealed class RaylibHost
             Log.Error($"The display does not answer ({problem}): the window cannot open");
             return 2;
         }
+        LimitSoftwareRasteriserThreads();
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         R.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -154,6 +155,29 @@ public sealed class RaylibHost
         }
         return exitCode;
     }
+
+    /// <summary>
+    /// Mesa's software GL starts a rasteriser thread per core and wakes them all for every batch. A
+    /// frame drawn only where it changed leaves them almost nothing to share, and waking fifteen of
+    /// them cost more than the work: the game scene's idle frame measured about twice as long as
+    /// with four or eight. A count the player's environment already sets is kept; other drivers
+    /// never read it.
+    /// </summary>
+    static void LimitSoftwareRasteriserThreads()
+    {
+        const string Name = "LP_NUM_THREADS";
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Name) != null) return;
+        // The driver reads the process's own environment, which the runtime's copy does not reach.
+        if (SetEnv(Name, SoftwareRasteriserThreads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) != 0)
+            Log.Warning($"{Name} could not be set: the software GL keeps its own thread count");
+    }
+
+    /// <summary>Eight, or one a core on a machine with fewer.</summary>
+    internal static int SoftwareRasteriserThreads => Math.Min(8, Environment.ProcessorCount);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     static void UpdateScreen()
     {

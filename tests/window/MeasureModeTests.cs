@@ -32,5 +32,12 @@ public class MeasureModeTests
         double G(int g) => double.Parse(floor.Groups[g].Value, CultureInfo.InvariantCulture);
         Assert.Equal(300, (int)G(1));
         Assert.True(G(2) > 0 && G(3) > 0, floor.Value);
+
+        // Under Mesa's software GL the game asks for its own count of rasteriser threads, unless the environment names one.
+        var threads = Regex.Match(run.StdErr, @"software GL rasteriser threads: (\d+)");
+        if (!threads.Success) { _out.WriteLine("Not a software GL: no rasteriser threads to count."); return; }
+        var asked = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        Assert.Equal(asked != null ? int.Parse(asked, CultureInfo.InvariantCulture) : RaylibHost.SoftwareRasteriserThreads,
+            int.Parse(threads.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 }

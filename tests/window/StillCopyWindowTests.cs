@@ -95,6 +95,38 @@ public class StillCopyWindowTests
         Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[4].shot)), "the flap had not moved yet in the frame after the press");
     }
 
+    [Fact]
+    public void TheAdPageWhileItPlaysShowsExactlyWhatAFullRedrawShows()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
+        // The skip button at frame 240; the shot 90 frames into a 3 s ad, its bar filling every frame.
+        var names = new[] { "CREASEWORK_ASK_TERMS", "CREASEWORK_AD_PLAY_SECONDS" };
+        var before = names.Select(Environment.GetEnvironmentVariable).ToArray();
+        Environment.SetEnvironmentVariable(names[0], "0");
+        Environment.SetEnvironmentVariable(names[1], "3");
+        (GameProcess run, string shot)[] results;
+        try
+        {
+            results = new[] { false, true }.AsParallel().AsOrdered().Select(full =>
+            {
+                var dir = GameProcess.NewDataDir();
+                var shot = Path.Combine(dir, "frame.png");
+                var args = new List<string> { "--frames", "330", "--press", "240:400,70", "--screenshot", shot, "--no-audio", "--measure" };
+                if (full) args.Add("--redraw-all");
+                return (GameProcess.Run(args, dataDir: dir, timeoutSeconds: 120), shot);
+            }).ToArray();
+        }
+        finally { for (int i = 0; i < names.Length; i++) Environment.SetEnvironmentVariable(names[i], before[i]); }
+
+        Assert.True(results.All(r => r.run.ExitCode == 0), string.Join("\n", results.Select(r => r.run.StdErr)));
+        var (parts, last) = InPart(results[0].run);
+        Assert.Equal((0, "drawn whole"), InPart(results[1].run));
+        _out.WriteLine($"{parts} frames drawn only where they changed; the frame shot: {last}");
+        Assert.True(last == "drawn in part", $"the frame shot was {last}, not drawn in part");
+        Assert.True(SamePixels(new Screenshot(results[0].shot), new Screenshot(results[1].shot)),
+            $"the ad page differs from a full redraw ({results[0].shot} against {results[1].shot})");
+    }
+
     static void Seeded(string dir)
     {
         Prefs.UseFile(Path.Combine(dir, "prefs.json"));
