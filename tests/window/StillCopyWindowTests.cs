@@ -40,6 +40,9 @@ public class StillCopyWindowTests
             ("while the first flap turns", null, FirstPress + 12),
             ("after the first fold", null, SecondPress - 10),
             ("the solved sheet and its celebration", null, SecondPress + 70),
+            // The solved sheet flies off while the confetti falls.
+            ("the celebration ending", null, SecondPress + 150),
+            ("later in the celebration", null, SecondPress + 200),
         };
         var runs = cases.SelectMany(c => new[] { false, true }.Select(full => (c, full))).ToList();
         var before = Environment.GetEnvironmentVariable("CREASEWORK_ASK_TERMS");
