@@ -18,7 +18,7 @@ public sealed class RaylibHostOptions
     public bool Uncapped { get; set; }
     /// <summary>At the end, report frame times, allocation per frame and collections over the run.</summary>
     public bool Measure { get; set; }
-    /// <summary>Draw every frame in full, without the copies of still parts (to compare with them).</summary>
+    /// <summary>Draw every frame in full: no copies of still parts, and never only what changed (to compare with them).</summary>
     public bool RedrawAll { get; set; }
 }
 

@@ -242,7 +242,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>False draws every frame in full, for comparing with the copies of still parts.</summary>
+    /// <summary>False draws every frame in full, for comparing with the copies of still parts and with frames drawn in part.</summary>
     public bool CopyStillParts { get; set; } = true;
 
     /// <summary>How many meshes over the backdrop the last frame took from the still copy.</summary>

@@ -29,8 +29,8 @@ public sealed class BootOptions
           --no-audio            do not open the sound device
           --uncapped            no frame-rate cap (for measuring; each frame still steps the game by one frame)
           --measure             at exit, print frame-time percentiles, allocation per frame and collections
-          --redraw-all          draw every frame in full, without keeping copies of still parts
-                                (to compare a run's pixels or times with the copies)
+          --redraw-all          draw every frame in full, without keeping copies of still parts and
+                                without drawing only what changed (to compare pixels or times)
           --author LEVEL        open the level creator on LEVEL (a name under content/Levels);
                                 its Outline button switches to the outline view
           --press F:X,Y         press and release at pixel (X, Y), origin bottom left, at frame F
