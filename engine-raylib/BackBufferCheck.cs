@@ -19,6 +19,32 @@ internal sealed class BackBufferCheck
     int _rounds;
     bool _pending;
     uint _expected;
+    readonly Func<uint> _readCorner;
+    readonly Action<uint> _setCorner;
+
+    /// <param name="readCorner">Reads the back buffer's bottom-left pixel as 0xRRGGBBAA.</param>
+    /// <param name="setCorner">Sets that pixel alone.</param>
+    public BackBufferCheck(Func<uint> readCorner, Action<uint> setCorner) => (_readCorner, _setCorner) = (readCorner, setCorner);
+
+    /// <summary>Through GL, on the window's back buffer.</summary>
+    public static BackBufferCheck OfWindow() => new(ReadWindowCorner, SetWindowCorner);
+
+    // What is still in the batch would be missing from the pixel.
+    static uint ReadWindowCorner()
+    {
+        Rl.DrawRenderBatchActive();
+        return GlDirect.ReadPixel(0, 0);
+    }
+
+    static void SetWindowCorner(uint rgba)
+    {
+        Rl.DrawRenderBatchActive();
+        Rl.EnableScissorTest();
+        Rl.Scissor(0, 0, 1, 1);
+        Rl.ClearColor((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+        GlDirect.Clear(GlDirect.ColourBit);
+        Rl.DisableScissorTest();
+    }
 
     public bool Kept => _state == State.Kept;
 
@@ -27,7 +53,7 @@ internal sealed class BackBufferCheck
     {
         if (!_pending) return;
         _pending = false;
-        if (GlDirect.ReadPixel(0, 0) != _expected)
+        if (_readCorner() != _expected)
         {
             _state = State.NotKept;
             Log.Info("The window's back buffer does not keep the last frame: every frame is drawn whole");
@@ -39,14 +65,8 @@ internal sealed class BackBufferCheck
     public bool BeforeSwap()
     {
         if (_state != State.Unknown) return false;
-        Rl.DrawRenderBatchActive();
-        uint now = GlDirect.ReadPixel(0, 0);
-        _expected = now ^ (_rounds == 0 ? 0x01000000u : 0x00010000u);
-        Rl.EnableScissorTest();
-        Rl.Scissor(0, 0, 1, 1);
-        Rl.ClearColor((byte)(_expected >> 24), (byte)(_expected >> 16), (byte)(_expected >> 8), (byte)_expected);
-        GlDirect.Clear(GlDirect.ColourBit);
-        Rl.DisableScissorTest();
+        _expected = _readCorner() ^ (_rounds == 0 ? 0x01000000u : 0x00010000u);
+        _setCorner(_expected);
         _pending = true;
         return true;
     }

@@ -55,7 +55,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     readonly DrawRecord _record = new();
-    readonly BackBufferCheck _kept = new();
+    readonly BackBufferCheck _kept = BackBufferCheck.OfWindow();
 
     /// <summary>How the last frame was drawn: whole, only where it changed, or not at all.</summary>
     public Redraw LastRedraw { get; private set; }
