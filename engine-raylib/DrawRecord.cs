@@ -67,7 +67,7 @@ internal struct DrawOp
 
 /// <summary>Everything else a frame's pixels depend on; any change redraws the whole window.</summary>
 internal readonly record struct FrameKey(int Width, int Height, Matrix4x4 View, Matrix4x4 Projection, uint Clear,
-    int Copy, int CopyGeneration, bool DepthTestAfterCopy, bool World);
+    BackdropCache Copy, int CopyGeneration, bool DepthTestAfterCopy, bool World);
 
 /// <summary>
 /// The draws of this frame and of the last, so a frame can be redrawn only where the two differ.

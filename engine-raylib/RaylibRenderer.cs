@@ -74,7 +74,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var world = hasCamera ? PrepareWorld(cam, clear) : default;
         RecordUI();
         _record.End(new FrameKey(width, height, world.View, world.Projection, Packed(clear),
-            world.Copy == null ? 0 : world.Copy == _still ? 2 : 1, world.Copy?.Generation ?? 0, world.DepthTestAfterCopy, hasCamera));
+            world.Copy, world.Copy?.Generation ?? 0, world.DepthTestAfterCopy, hasCamera));
         // Part of the window is redrawn only when the back buffer is known to keep the last frame,
         // and the window's pixels are the screen's.
         var redraw = CopyStillParts && _kept.Kept && width == Screen.Width && height == Screen.Height
@@ -304,12 +304,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _depthWrite = on;
     }
 
-    readonly MeshBounds _meshBounds = new();
-
     void RecordMesh(MeshRenderer mr)
     {
         if (!MeshDraw.TryGather(mr, out var d)) return;
-        var (min, max) = _meshBounds.Of(d.Mesh);
+        // The picking of still parts has just read the same meshes' bounds.
+        var (min, max) = _stillParts.Bounds.Of(d.Mesh);
         _record.Mesh(d, min, max);
     }
 

@@ -10,6 +10,9 @@ namespace Engine.Raylib;
 internal sealed class StillParts
 {
     readonly MeshBounds _bounds = new();
+
+    /// <summary>The bounds cache the picking uses, for other readers of the same meshes' bounds.</summary>
+    public MeshBounds Bounds => _bounds;
     readonly List<Vector3> _stripVerts = new();
     readonly List<Color> _stripCols = new();
     readonly List<int> _stripTris = new();

@@ -15,7 +15,7 @@ public class DrawRecordTests
 
     record struct Quad(int X0, int Y0, int X1, int Y1, uint Rgba, int TextureVersion = 0);
 
-    static readonly FrameKey Key = new(W, H, Matrix4x4.Identity, Matrix4x4.Identity, 0x000000FF, 1, 1, true, true);
+    static readonly FrameKey Key = new(W, H, Matrix4x4.Identity, Matrix4x4.Identity, 0x000000FF, null, 1, true, true);
     static readonly Texture2D Picture = new(2, 2);
 
     static void Record(DrawRecord r, IEnumerable<Quad> quads, FrameKey? key = null)
