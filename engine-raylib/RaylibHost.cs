@@ -20,6 +20,8 @@ public sealed class RaylibHostOptions
     public bool Measure { get; set; }
     /// <summary>Draw every frame in full: no copies of still parts, and never only what changed (to compare with them).</summary>
     public bool RedrawAll { get; set; }
+    /// <summary>With <see cref="Frames"/>: the PNG the last frame is saved to as the display shows it, once it is on screen.</summary>
+    public string ShownPath { get; set; }
 }
 
 /// <summary>
@@ -65,26 +67,43 @@ public sealed class RaylibHost
         }
         R.SetExitKey(RL.KeyboardKey.Null);
         int fps = Math.Max(1, Application.TargetFrameRate);
-        // 0 lifts raylib's cap; the game's frame rate still sets each frame's step below.
-        R.SetTargetFPS(_options.Uncapped ? 0 : fps);
+        // The host puts each frame on screen itself, so it also keeps the frame rate itself (below).
+        R.SetTargetFPS(0);
         var meter = _options.Measure ? new FrameMeter() : null;
 
         var audio = _options.Audio ? RaylibAudioBackend.Create() : new RecordingAudioBackend();
         AudioDevice.Backend = audio;
         var renderer = new RaylibRenderer { CopyStillParts = !_options.RedrawAll };
         var input = new RaylibInput();
-        bool screenshotTaken = false, screenshotFrame = false;
+        var present = new WindowPresent(GlxWindow.CanSendPart, R.SwapScreenBuffer,
+            box => GlxWindow.SendPart(box.X0, R.GetRenderHeight() - box.Y1, box.X1 - box.X0, box.Y1 - box.Y0));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double frameEnded = 0, lastFrameSeconds = 1.0 / fps;
+        bool screenshotTaken = false, screenshotFrame = false, shownTaken = false, windowChanged = true;
         int exitCode = 0;
         World.Draw = () =>
         {
             meter?.DrawStarted();
             R.BeginDrawing();
             renderer.DrawFrame();
-            if (screenshotFrame) { screenshotTaken = SaveScreenshot(_options.ScreenshotPath); }
+            if (screenshotFrame && _options.ScreenshotPath != null) { screenshotTaken = SaveScreenshot(_options.ScreenshotPath); }
             renderer.EndFrame();
             meter?.SwapStarted();
-            R.EndDrawing();
-            meter?.DrawEnded(renderer.FromStillCopy > 0, renderer.LastRedraw);
+            // raylib's EndDrawing, with the swap chosen here: the batch, the frame to the screen, the cap, input.
+            Rl.DrawRenderBatchActive();
+            present.Show(renderer.LastRedraw, renderer.RedrawnBox, windowChanged);
+            windowChanged = false;
+            double now = clock.Elapsed.TotalSeconds;
+            if (!_options.Uncapped && now - frameEnded < 1.0 / fps)
+            {
+                R.WaitTime(1.0 / fps - (now - frameEnded));
+                now = clock.Elapsed.TotalSeconds;
+            }
+            lastFrameSeconds = now - frameEnded;
+            frameEnded = now;
+            R.PollInputEvents();
+            if (screenshotFrame && _options.ShownPath != null) { shownTaken = SaveShown(_options.ShownPath); }
+            meter?.DrawEnded(renderer.FromStillCopy > 0, renderer.LastRedraw, present.Last);
         };
         World.Scheduler.Install();
 
@@ -92,6 +111,7 @@ public sealed class RaylibHost
         SceneManager.LoadSceneNow(firstScene);
 
         bool focused = R.IsWindowFocused();
+        var windowAt = R.GetWindowPosition();
         int frame = 0;
         bool exact = _options.Frames > 0;
         try
@@ -101,18 +121,20 @@ public sealed class RaylibHost
                 if (Application.TargetFrameRate != fps && Application.TargetFrameRate > 0)
                 {
                     fps = Application.TargetFrameRate;
-                    if (!_options.Uncapped) R.SetTargetFPS(fps);
                 }
+                int width = Screen.Width, height = Screen.Height;
+                var at = R.GetWindowPosition();
                 UpdateScreen();
                 bool nowFocused = R.IsWindowFocused() && !R.IsWindowMinimized();
-                if (nowFocused != focused) { focused = nowFocused; Application.RaisePause(!focused); }
+                if (nowFocused != focused) { focused = nowFocused; Application.RaisePause(!focused); windowChanged = true; }
+                if (width != Screen.Width || height != Screen.Height || at != windowAt) { windowAt = at; windowChanged = true; }
                 input.Pump();
 
                 frame++;
-                screenshotFrame = exact && frame == _options.Frames && _options.ScreenshotPath != null;
+                screenshotFrame = exact && frame == _options.Frames && (_options.ScreenshotPath != null || _options.ShownPath != null);
                 // A fixed step for scripted runs, so a screenshot shows the same frame every time;
                 // a stall never turns into a burst of catch-up steps.
-                float dt = exact || frame == 1 ? 1f / fps : Math.Min(R.GetFrameTime(), 1f / 3f);
+                float dt = exact || frame == 1 ? 1f / fps : (float)Math.Min(lastFrameSeconds, 1.0 / 3.0);
                 meter?.AheadStarted();
                 renderer.BeginFrame();
                 meter?.AheadEnded();
@@ -121,7 +143,7 @@ public sealed class RaylibHost
 
                 if (exact && frame >= _options.Frames) break;
             }
-            if (screenshotFrame && !screenshotTaken) exitCode = 3;
+            if (screenshotFrame && ((_options.ScreenshotPath != null && !screenshotTaken) || (_options.ShownPath != null && !shownTaken))) exitCode = 3;
             if (meter != null && !R.WindowShouldClose())
             {
                 meter.RunEnded();
@@ -192,12 +214,32 @@ public sealed class RaylibHost
     static bool SaveScreenshot(string path)
     {
         Rl.DrawRenderBatchActive();
+        return Export(R.LoadImageFromScreen(), path);
+    }
+
+    /// <summary>What the display shows where the window is, read back from the X server after the frame went to it.</summary>
+    static unsafe bool SaveShown(string path)
+    {
+        var at = R.GetWindowPosition();
+        int width = R.GetRenderWidth(), height = R.GetRenderHeight();
+        var pixels = GlxWindow.ReadShown((int)at.X, (int)at.Y, width, height);
+        if (pixels == null)
+        {
+            Log.Error("The display cannot be read back here: no picture of what it shows");
+            return false;
+        }
+        var img = R.GenImageColor(width, height, RL.Color.Blank);
+        new ReadOnlySpan<byte>(pixels).CopyTo(new Span<byte>(img.Data, pixels.Length));
+        return Export(img, path);
+    }
+
+    static bool Export(RL.Image img, string path)
+    {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var img = R.LoadImageFromScreen();
         try
         {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             bool ok = R.ExportImage(img, full);
             if (ok) Log.Info($"Screenshot saved to {full}");
             else Log.Error($"Screenshot could not be written to {full}");

@@ -63,6 +63,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // In a frame drawn in part: the box outside which nothing is drawn.
     PixelBox? _within;
 
+    /// <summary>With <see cref="LastRedraw"/> <see cref="Redraw.Part"/>: the box it drew, in window pixels from the top left.</summary>
+    public PixelBox RedrawnBox => _within ?? default;
+
     public void DrawFrame()
     {
         var cam = Camera.Main;

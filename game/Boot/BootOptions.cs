@@ -6,6 +6,7 @@ public sealed class BootOptions
     public string Scene { get; private set; } = Scenes.First;
     public int Frames { get; private set; }
     public string ScreenshotPath { get; private set; }
+    public string ShownPath { get; private set; }
     public string DataDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -25,6 +26,8 @@ public sealed class BootOptions
           --data-dir PATH       keep saves and the log in PATH (also CREASEWORK_DATA_DIR)
           --frames N            run N frames, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
+          --shown FILE          with --frames: save the last frame as the display shows it, read back
+                                from the display once it is on screen (X11; for window tests)
           --size WxH            window size in pixels (default 540x960)
           --no-audio            do not open the sound device
           --uncapped            no frame-rate cap (for measuring; each frame still steps the game by one frame)
@@ -57,6 +60,7 @@ public sealed class BootOptions
                     o.Frames = n;
                     break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--shown": o.ShownPath = Value(); break;
                 case "--size":
                     var parts = Value().Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
@@ -80,6 +84,7 @@ public sealed class BootOptions
         }
         if (o.AuthorLevel != null && !Core.FileSystemUtil.IsSafeName(o.AuthorLevel)) throw new ArgumentException("--author needs a level name, not a path");
         if (o.ScreenshotPath != null && o.Frames == 0) throw new ArgumentException("--screenshot needs --frames N");
+        if (o.ShownPath != null && o.Frames == 0) throw new ArgumentException("--shown needs --frames N");
         return o;
     }
 

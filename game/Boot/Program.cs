@@ -39,6 +39,7 @@ public static class Program
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            ShownPath = options.ShownPath,
             Audio = !options.NoAudio,
             Uncapped = options.Uncapped,
             Measure = options.Measure,

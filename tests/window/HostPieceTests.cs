@@ -75,8 +75,8 @@ public class BootOptionTests
     [Fact]
     public void ScriptedScreenshotRunIsParsed()
     {
-        var o = BootOptions.Parse(new[] { "--scene", "WindowTest", "--frames", "5", "--screenshot", "a/b.png", "--data-dir", "d", "--size", "300x600" });
-        Assert.Equal(("WindowTest", 5, "a/b.png", "d", 300, 600), (o.Scene, o.Frames, o.ScreenshotPath, o.DataDir, o.Width, o.Height));
+        var o = BootOptions.Parse(new[] { "--scene", "WindowTest", "--frames", "5", "--screenshot", "a/b.png", "--shown", "c.png", "--data-dir", "d", "--size", "300x600" });
+        Assert.Equal(("WindowTest", 5, "a/b.png", "c.png", "d", 300, 600), (o.Scene, o.Frames, o.ScreenshotPath, o.ShownPath, o.DataDir, o.Width, o.Height));
     }
 
     [Fact]
@@ -100,6 +100,7 @@ public class BootOptionTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--screenshot", "x.png")]
+    [InlineData("--shown", "x.png")]
     [InlineData("--size", "20x20")]
     [InlineData("--bogus")]
     public void BadCommandLinesAreRefused(params string[] args) =>

@@ -40,4 +40,21 @@ public class MeasureModeTests
         Assert.Equal(asked != null ? int.Parse(asked, CultureInfo.InvariantCulture) : RaylibHost.SoftwareRasteriserThreads,
             int.Parse(threads.Groups[1].Value, CultureInfo.InvariantCulture));
     }
+
+    [Fact]
+    public void ACappedRunKeepsTheGamesFrameRate()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
+        // The host waits out each frame itself; without the wait the game would run as fast as it draws.
+        var run = GameProcess.Run(new[] { "--scene", "GameScene", "--frames", "300", "--measure", "--no-audio" }, timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, $"game exited with {run.ExitCode}:\n{run.StdErr}");
+        var m = Regex.Match(run.StdErr, @"capped at (\d+) fps: (\d+) fps; frame ms p50 ([\d.]+)");
+        Assert.True(m.Success, $"no measurement line in:\n{run.StdErr}");
+        _out.WriteLine(m.Value);
+        int cap = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), fps = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        double p50 = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(60, cap);
+        Assert.True(fps >= cap * 3 / 4 && fps <= cap + 2, m.Value);
+        Assert.True(Math.Abs(p50 - 1000.0 / cap) < 2, m.Value);
+    }
 }

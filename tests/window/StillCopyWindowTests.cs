@@ -24,10 +24,7 @@ public class StillCopyWindowTests
     public void EveryFrameShowsExactlyWhatAFullRedrawShows()
     {
         if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
-        // A level of two folds, pressed where a player would press.
-        var plan = SolvedSheetWindowTests.PlanLevel(EditorData.Load(), 0, 1);
-        Assert.True(plan != null && plan.Presses.Count == 2, "the second level no longer folds in two");
-        string Press(int frame, int i) => string.Create(CultureInfo.InvariantCulture, $"{frame}:{plan.Presses[i].X},{plan.Presses[i].Y}");
+        var presses = TwoFolds();
 
         var cases = new (string name, string scene, int frames)[]
         {
@@ -59,7 +56,7 @@ public class StillCopyWindowTests
                 else
                 {
                     lock (runs) Seeded(dir);
-                    args.AddRange(new[] { "--press", Press(FirstPress, 0), "--press", Press(SecondPress, 1) });
+                    args.AddRange(presses);
                 }
                 if (r.full) args.Add("--redraw-all");
                 return (GameProcess.Run(args, dataDir: dir, timeoutSeconds: 120), Path.Combine(dir, "frame.png"));
@@ -128,6 +125,62 @@ public class StillCopyWindowTests
         Assert.True(last == "drawn in part", $"the frame shot was {last}, not drawn in part");
         Assert.True(SamePixels(new Screenshot(results[0].shot), new Screenshot(results[1].shot)),
             $"the ad page differs from a full redraw ({results[0].shot} against {results[1].shot})");
+    }
+
+    [Fact]
+    public void TheScreenShowsEveryFrameAsItWasDrawn()
+    {
+        if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
+        var presses = TwoFolds();
+        var cases = new (string name, string scene, int frames)[]
+        {
+            ("the tutorial's finger over the sheet", "GameScene", 300),
+            ("before any fold", null, FirstPress - 10),
+            ("while the first flap turns", null, FirstPress + 12),
+            ("after the first fold", null, SecondPress - 10),
+            ("the celebration ending", null, SecondPress + 150),
+        };
+        var before = Environment.GetEnvironmentVariable("CREASEWORK_ASK_TERMS");
+        Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", "0");
+        var sent = new List<string>();
+        try
+        {
+            // One at a time: the display is read where the window is, and two windows would cover each other there.
+            foreach (var c in cases)
+            {
+                var dir = GameProcess.NewDataDir();
+                Directory.CreateDirectory(dir);
+                string drawn = Path.Combine(dir, "drawn.png"), shown = Path.Combine(dir, "shown.png");
+                var args = new List<string> { "--frames", c.frames.ToString(CultureInfo.InvariantCulture), "--screenshot", drawn, "--shown", shown,
+                    "--no-audio", "--measure", "--uncapped" };
+                if (c.scene != null) args.AddRange(new[] { "--scene", c.scene });
+                else
+                {
+                    Seeded(dir);
+                    args.AddRange(presses);
+                }
+                var run = GameProcess.Run(args, dataDir: dir, timeoutSeconds: 120);
+                Assert.True(run.ExitCode == 0, $"{c.name}: the game exited with {run.ExitCode}:\n{run.StdErr}");
+                var m = Regex.Match(run.StdErr, @"sent to the screen only in their box: (\d+) frames, not sent: (\d+), the last frame sent: (its box|nothing|the whole window)");
+                Assert.True(m.Success, $"{c.name}: no count of frames sent in part in:\n{run.StdErr}");
+                _out.WriteLine($"{c.name}: {m.Value}");
+                sent.Add(m.Groups[3].Value);
+                var (a, b) = (new Screenshot(drawn), new Screenshot(shown));
+                Assert.True(a.Width == b.Width && a.Height == b.Height && SamePixels(a, b), $"{c.name}: the screen shows something else than the frame drawn ({shown} against {drawn})");
+            }
+        }
+        finally { Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", before); }
+        // Frames sent only in their box and frames not sent at all were among those compared.
+        Assert.True(sent.Contains("its box") && sent.Contains("nothing"), $"the frames shot were sent as: {string.Join(", ", sent)}");
+    }
+
+    /// <summary>The second level, whose two folds are pressed where a player would press.</summary>
+    static string[] TwoFolds()
+    {
+        var plan = SolvedSheetWindowTests.PlanLevel(EditorData.Load(), 0, 1);
+        Assert.True(plan != null && plan.Presses.Count == 2, "the second level no longer folds in two");
+        string Press(int frame, int i) => string.Create(CultureInfo.InvariantCulture, $"{frame}:{plan.Presses[i].X},{plan.Presses[i].Y}");
+        return new[] { "--press", Press(FirstPress, 0), "--press", Press(SecondPress, 1) };
     }
 
     static void Seeded(string dir)
