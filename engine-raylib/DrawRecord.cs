@@ -18,6 +18,8 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 
     public bool Covers(int width, int height) => X0 <= 0 && Y0 <= 0 && X1 >= width && Y1 >= height;
 
+    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+
     // Past any window: what something lands on when where it lands is not known.
     public static readonly PixelBox Everything = new(-(1 << 28), -(1 << 28), 1 << 28, 1 << 28);
 
@@ -167,13 +169,30 @@ internal sealed class DrawRecord
     float ToPixelX(float ndcX) => (ndcX + 1f) * 0.5f * _width;
     float ToPixelY(float ndcY) => (1f - ndcY) * 0.5f * _height;
 
+    /// <summary>At most this many boxes are redrawn apart; more are joined.</summary>
+    public const int MaxBoxes = 4;
+
+    // Each box is a blit, a pass over the draws and a send of its own: two boxes are joined unless
+    // that adds more than this many pixels.
+    const long JoinBelow = 64 * 64;
+
+    // Beyond this many changed boxes joining them one pair at a time costs more than it saves.
+    const int MostToJoin = 32;
+
+    readonly List<PixelBox> _boxes = new();
+
+    /// <summary>After <see cref="Compare"/> found a part: the boxes to redraw, inside the window.</summary>
+    public IReadOnlyList<PixelBox> Boxes => _boxes;
+
     /// <summary>
-    /// What of the window differs from the last frame: nothing, a part (<paramref name="box"/>), or
-    /// the whole when the frame's settings or the sequence of draws changed.
+    /// What of the window differs from the last frame: nothing, a part (<see cref="Boxes"/>, and
+    /// <paramref name="box"/> around all of them), or the whole when the frame's settings or the
+    /// sequence of draws changed.
     /// </summary>
     public Redraw Compare(out PixelBox box)
     {
         box = default;
+        _boxes.Clear();
         bool had = _hasLast;
         _hasLast = true;
         if (!had || !_key.Equals(_lastKey) || _ops.Count != _lastOps.Count) return Redraw.Whole;
@@ -181,12 +200,50 @@ internal sealed class DrawRecord
         {
             var a = _ops[i];
             var b = _lastOps[i];
-            if (!Same(a, b)) box = box.Union(a.Box).Union(b.Box);
+            if (Same(a, b)) continue;
+            box = box.Union(a.Box).Union(b.Box);
+            if (_boxes.Count <= MostToJoin) { Add(a.Box); Add(b.Box); }
         }
-        if (box.IsEmpty) return Redraw.Nothing;
-        if (box.Covers(_key.Width, _key.Height)) return Redraw.Whole;
+        if (box.Covers(_key.Width, _key.Height)) { _boxes.Clear(); return Redraw.Whole; }
         box = box.Within(_key.Width, _key.Height);
-        return box.IsEmpty ? Redraw.Nothing : Redraw.Part;
+        if (box.IsEmpty) { _boxes.Clear(); return Redraw.Nothing; }
+        if (_boxes.Count > MostToJoin) { _boxes.Clear(); _boxes.Add(box); }
+        else Join();
+        return Redraw.Part;
+    }
+
+    void Add(PixelBox b)
+    {
+        b = b.Within(_key.Width, _key.Height);
+        if (!b.IsEmpty) _boxes.Add(b);
+    }
+
+    /// <summary>Joins boxes that meet or lie close, then the closest pairs until few enough are left.</summary>
+    void Join()
+    {
+        for (bool joined = true; joined;)
+        {
+            joined = false;
+            for (int i = 0; i < _boxes.Count && !joined; i++)
+                for (int j = i + 1; j < _boxes.Count && !joined; j++)
+                    if (_boxes[i].Meets(_boxes[j]) || Added(i, j) <= JoinBelow) { JoinPair(i, j); joined = true; }
+        }
+        while (_boxes.Count > MaxBoxes)
+        {
+            (int bi, int bj, long least) = (0, 1, long.MaxValue);
+            for (int i = 0; i < _boxes.Count; i++)
+                for (int j = i + 1; j < _boxes.Count; j++)
+                    if (Added(i, j) < least) (bi, bj, least) = (i, j, Added(i, j));
+            JoinPair(bi, bj);
+        }
+    }
+
+    long Added(int i, int j) => _boxes[i].Union(_boxes[j]).Area - _boxes[i].Area - _boxes[j].Area;
+
+    void JoinPair(int i, int j)
+    {
+        _boxes[i] = _boxes[i].Union(_boxes[j]);
+        _boxes.RemoveAt(j);
     }
 
     bool Same(in DrawOp a, in DrawOp b)

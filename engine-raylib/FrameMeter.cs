@@ -35,13 +35,16 @@ internal sealed class FrameMeter
     int _copiedFrames, _partFrames, _unchangedFrames, _boxesSent, _notSent;
     Redraw _lastRedraw;
     Present _lastPresent;
+    int _lastBoxes;
 
     /// <param name="sheetFromCopy">Whether meshes over the backdrop came from the still copy this frame.</param>
     /// <param name="redraw">How much of the window the frame drew.</param>
     /// <param name="present">How it went to the screen.</param>
-    public void DrawEnded(bool sheetFromCopy, Redraw redraw, Present present)
+    /// <param name="boxes">How many boxes a frame drawn in part drew.</param>
+    public void DrawEnded(bool sheetFromCopy, Redraw redraw, Present present, int boxes)
     {
         _lastRedraw = redraw;
+        _lastBoxes = boxes;
         _lastPresent = present;
         if (_frames < WarmUpFrames) return;
         if (present == Present.Box) _boxesSent++;
@@ -125,7 +128,7 @@ internal sealed class FrameMeter
 
     static string LastName(Redraw r) => r switch { Redraw.Part => "drawn in part", Redraw.Nothing => "not drawn", _ => "drawn whole" };
 
-    static string LastName(Present p) => p switch { Present.Box => "its box", Present.Skip => "nothing", _ => "the whole window" };
+    static string LastName(Present p) => p switch { Present.Box => "its boxes", Present.Skip => "nothing", _ => "the whole window" };
 
     public string Report(int targetFps, bool uncapped)
     {
@@ -150,8 +153,8 @@ internal sealed class FrameMeter
             + (uncapped ? $"(headroom over {targetFps} fps at p50: {budget / Math.Max(P(0.5), 1e-9):F1}x); " : "(the cap's wait is inside the swap); ")
             + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {_runGen0}/{_runGen1}/{_runGen2}; "
             + $"meshes over the backdrop drawn from the still copy in {_copiedFrames} of {_drawMs.Count} frames; "
-            + $"drawn only where they changed: {_partFrames} frames, unchanged and not drawn: {_unchangedFrames}, the last frame: {LastName(_lastRedraw)}; "
-            + $"sent to the screen only in their box: {_boxesSent} frames, not sent: {_notSent}, the last frame sent: {LastName(_lastPresent)}{floor}"
+            + $"drawn only where they changed: {_partFrames} frames, unchanged and not drawn: {_unchangedFrames}, the last frame: {LastName(_lastRedraw)}{(_lastRedraw == Redraw.Part ? $" in {_lastBoxes} box{(_lastBoxes == 1 ? "" : "es")}" : "")}; "
+            + $"sent to the screen only in their boxes: {_boxesSent} frames, not sent: {_notSent}, the last frame sent: {LastName(_lastPresent)}{floor}"
             + (RasteriserThreads() is > 0 and var t ? $"; software GL rasteriser threads: {t}" : "");
     }
 }

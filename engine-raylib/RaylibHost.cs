@@ -91,7 +91,7 @@ public sealed class RaylibHost
             meter?.SwapStarted();
             // raylib's EndDrawing, with the swap chosen here: the batch, the frame to the screen, the cap, input.
             Rl.DrawRenderBatchActive();
-            present.Show(renderer.LastRedraw, renderer.RedrawnBox, windowChanged);
+            present.Show(renderer.LastRedraw, renderer.RedrawnBoxes, windowChanged);
             windowChanged = false;
             double now = clock.Elapsed.TotalSeconds;
             if (!_options.Uncapped && now - frameEnded < 1.0 / fps)
@@ -103,7 +103,7 @@ public sealed class RaylibHost
             frameEnded = now;
             R.PollInputEvents();
             if (screenshotFrame && _options.ShownPath != null) { shownTaken = SaveShown(_options.ShownPath); }
-            meter?.DrawEnded(renderer.FromStillCopy > 0, renderer.LastRedraw, present.Last);
+            meter?.DrawEnded(renderer.FromStillCopy > 0, renderer.LastRedraw, present.Last, renderer.RedrawnBoxes.Count);
         };
         World.Scheduler.Install();
 

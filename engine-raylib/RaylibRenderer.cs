@@ -60,11 +60,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>How the last frame was drawn: whole, only where it changed, or not at all.</summary>
     public Redraw LastRedraw { get; private set; }
 
-    // In a frame drawn in part: the box outside which nothing is drawn.
+    // In a frame drawn in part: the box being drawn, outside which nothing is drawn.
     PixelBox? _within;
 
-    /// <summary>With <see cref="LastRedraw"/> <see cref="Redraw.Part"/>: the box it drew, in window pixels from the top left.</summary>
-    public PixelBox RedrawnBox => _within ?? default;
+    /// <summary>With <see cref="LastRedraw"/> <see cref="Redraw.Part"/>: the boxes it drew, in window pixels from the top left.</summary>
+    public IReadOnlyList<PixelBox> RedrawnBoxes => _record.Boxes;
 
     public void DrawFrame()
     {
@@ -83,18 +83,37 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var redraw = CopyStillParts && _kept.Kept && width == Screen.Width && height == Screen.Height
             ? _record.Compare(out var box) : Whole(out box);
         LastRedraw = redraw;
-        _within = redraw == Redraw.Part ? box : null;
+        _within = null;
         if (redraw == Redraw.Part)
         {
-            Rl.DrawRenderBatchActive();
-            Rl.EnableScissorTest();
-            Rl.Scissor(box.X0, height - box.Y1, box.X1 - box.X0, box.Y1 - box.Y0);
+            // Each box on its own, from the copy or the clear up: a box drawn over another comes out the same.
+            var boxes = _record.Boxes;
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var b = boxes[i];
+                _within = b;
+                Rl.DrawRenderBatchActive();
+                Rl.EnableScissorTest();
+                Rl.Scissor(b.X0, height - b.Y1, b.X1 - b.X0, b.Y1 - b.Y0);
+                if (hasCamera)
+                {
+                    if (i > 0) EnterWorld(world);
+                    DrawWorld(world, clear, redraw);
+                }
+                else Clear(clear);
+                DrawUI();
+                Rl.DrawRenderBatchActive();
+            }
+            Rl.DisableScissorTest();
+            _within = null;
         }
-        if (hasCamera) DrawWorld(world, clear, redraw);
-        else if (redraw != Redraw.Nothing) Clear(clear);
-        if (redraw != Redraw.Nothing) DrawUI();
-        Rl.DrawRenderBatchActive();
-        if (redraw == Redraw.Part) Rl.DisableScissorTest();
+        else
+        {
+            if (hasCamera) DrawWorld(world, clear, redraw);
+            else if (redraw != Redraw.Nothing) Clear(clear);
+            if (redraw != Redraw.Nothing) DrawUI();
+            Rl.DrawRenderBatchActive();
+        }
         Rl.EnableBackfaceCulling();
         _gpu.Sweep();
     }
@@ -167,10 +186,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float aspect = Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;
         var proj = plan.Projection = ViewSpace.Projection(cam, aspect);
         var view = plan.View = ViewSpace.View(cam);
-        Rl.SetMatrixProjection(ViewSpace.ToRaylib(proj));
-        Rl.SetMatrixModelView(ViewSpace.ToRaylib(view));
-        Rl.EnableDepthTest();
-        R.BeginShaderMode(_shaders.Sprite);
+        EnterWorld(plan);
 
         if (CopyStillParts) PlanStillCopy(ref plan, items, cam, view, proj, clear);
         FromStillCopy = Math.Max(0, plan.First - 1);
@@ -188,6 +204,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         items.Clear();
         _ordered.Clear();
         return plan;
+    }
+
+    /// <summary>GL's state for the world's draws; <see cref="DrawWorld"/> leaves it.</summary>
+    void EnterWorld(in WorldPlan plan)
+    {
+        Rl.DrawRenderBatchActive();
+        Rl.SetMatrixProjection(ViewSpace.ToRaylib(plan.Projection));
+        Rl.SetMatrixModelView(ViewSpace.ToRaylib(plan.View));
+        Rl.EnableDepthTest();
+        R.BeginShaderMode(_shaders.Sprite);
     }
 
     /// <summary>The copy or the clear, then the world's recorded draws; then GL's state as it was.</summary>

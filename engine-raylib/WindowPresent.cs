@@ -5,7 +5,7 @@ internal enum Present : byte
 {
     /// <summary>The buffer swap: the whole window.</summary>
     Swap,
-    /// <summary>Only the redrawn box goes to the screen.</summary>
+    /// <summary>Only the redrawn boxes go to the screen.</summary>
     Box,
     /// <summary>Nothing was drawn, and the screen already shows the frame.</summary>
     Skip,
@@ -13,7 +13,7 @@ internal enum Present : byte
 
 /// <summary>
 /// Puts a frame on screen. Under a software GL the swap itself copies the whole window to the X
-/// server, which was half of a frame drawn only where it changed; such a frame sends just its box,
+/// server, which was half of a frame drawn only where it changed; such a frame sends just its boxes,
 /// and a frame that drew nothing sends nothing.
 /// </summary>
 internal sealed class WindowPresent
@@ -31,7 +31,7 @@ internal sealed class WindowPresent
 
     /// <param name="canSendPart">Whether a box of the back buffer can go to the screen alone.</param>
     /// <param name="swap">The buffer swap.</param>
-    /// <param name="sendPart">Sends a box, in window pixels from the top left.</param>
+    /// <param name="sendPart">Sends one box, in window pixels from the top left.</param>
     public WindowPresent(bool canSendPart, Action swap, Action<PixelBox> sendPart) =>
         (_canSendPart, _swap, _sendPart) = (canSendPart, swap, sendPart);
 
@@ -49,14 +49,18 @@ internal sealed class WindowPresent
         : redraw == Redraw.Nothing ? Present.Skip
         : canSendPart ? Present.Box : Present.Swap;
 
-    /// <param name="box">With <see cref="Redraw.Part"/>: the redrawn box.</param>
-    public Present Show(Redraw redraw, PixelBox box, bool windowChanged)
+    /// <param name="boxes">With <see cref="Redraw.Part"/>: the redrawn boxes.</param>
+    public Present Show(Redraw redraw, IReadOnlyList<PixelBox> boxes, bool windowChanged)
     {
         var how = Choose(redraw, _canSendPart, windowChanged, _sinceWhole);
         switch (how)
         {
             case Present.Swap: _swap(); _sinceWhole = 0; break;
-            case Present.Box: _sendPart(box); _sinceWhole++; BoxesSent++; break;
+            case Present.Box:
+                for (int i = 0; i < boxes.Count; i++) _sendPart(boxes[i]);
+                _sinceWhole++;
+                BoxesSent++;
+                break;
             default: _sinceWhole++; Skipped++; break;
         }
         return Last = how;

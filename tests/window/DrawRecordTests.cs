@@ -10,7 +10,7 @@ namespace Tests.Window;
 /// </summary>
 public class DrawRecordTests
 {
-    const int W = 64, H = 48;
+    const int W = 400, H = 300;
     const int Quads = 0x0007;
 
     record struct Quad(int X0, int Y0, int X1, int Y1, uint Rgba, int TextureVersion = 0);
@@ -34,14 +34,18 @@ public class DrawRecordTests
         r.End(key ?? Key);
     }
 
-    static (Redraw, PixelBox) Between(IEnumerable<Quad> last, IEnumerable<Quad> now, FrameKey? key = null)
+    static (Redraw, PixelBox) Between(IEnumerable<Quad> last, IEnumerable<Quad> now, FrameKey? key = null) =>
+        Compared(last, now, key) is var (redraw, box, _) ? (redraw, box) : default;
+
+    /// <summary>How the second frame compares with the first: the box around all changes, and the boxes redrawn.</summary>
+    static (Redraw, PixelBox, PixelBox[]) Compared(IEnumerable<Quad> last, IEnumerable<Quad> now, FrameKey? key = null)
     {
         var r = new DrawRecord();
         Record(r, last);
         r.Compare(out _);
         Record(r, now, key);
         var redraw = r.Compare(out var box);
-        return (redraw, box);
+        return (redraw, box, r.Boxes.ToArray());
     }
 
     static readonly Quad Label = new(10, 30, 30, 36, 0x202020FF), Finger = new(40, 5, 50, 15, 0xFFFFFFFF);
@@ -64,6 +68,27 @@ public class DrawRecordTests
         // A change over the whole window.
         Assert.Equal(Redraw.Whole, Between(new[] { Label }, new[] { new Quad(-5, -5, W + 5, H + 5, 1) }).Item1);
     }
+
+    [Fact]
+    public void ChangesFarApartAreRedrawnInBoxesOfTheirOwnAndNearOnesInOne()
+    {
+        Quad a = new(10, 10, 30, 20, 1), b = new(300, 250, 320, 260, 2), c = new(34, 12, 40, 18, 3);
+        Quad[] Moved(params Quad[] q) => q.Select(x => x with { Rgba = x.Rgba + 100 }).ToArray();
+        var (redraw, around, boxes) = Compared(new[] { a, b }, Moved(a, b));
+        Assert.Equal(Redraw.Part, redraw);
+        Assert.Equal(new[] { new PixelBox(9, 9, 31, 21), new PixelBox(299, 249, 321, 261) }, boxes);
+        Assert.Equal(new PixelBox(9, 9, 321, 261), around);
+        // Two changes a few pixels apart: one box around both.
+        (_, _, boxes) = Compared(new[] { a, c }, Moved(a, c));
+        Assert.Equal(new[] { new PixelBox(9, 9, 41, 21) }, boxes);
+        // Many changes far apart: never more than the most boxes, and every change inside one.
+        var many = Enumerable.Range(0, 9).Select(i => new Quad(i * 44, (i % 3) * 100, i * 44 + 4, (i % 3) * 100 + 4, (uint)i)).ToArray();
+        (redraw, _, boxes) = Compared(many, Moved(many));
+        Assert.Equal(Redraw.Part, redraw);
+        Assert.InRange(boxes.Length, 2, DrawRecord.MaxBoxes);
+        Assert.All(many, q => Assert.Contains(boxes, x => x.X0 <= q.X0 && x.Y0 <= q.Y0 && x.X1 >= q.X1 && x.Y1 >= q.Y1));
+    }
+
 
     [Fact]
     public void AFrameWithNoLastOneOrAForgottenOneIsDrawnWhole()
@@ -111,7 +136,7 @@ public class DrawRecordTests
     public void EveryPixelOutsideTheRedrawnBoxIsTheSameInBothFrames()
     {
         var rng = new Random(17);
-        int parts = 0;
+        int parts = 0, split = 0;
         for (int round = 0; round < 400; round++)
         {
             var last = Enumerable.Range(0, rng.Next(1, 8)).Select(_ => RandomQuad(rng)).ToList();
@@ -126,19 +151,21 @@ public class DrawRecordTests
                     _ => now[i] with { X0 = now[i].X0 + rng.Next(-3, 4), Y1 = now[i].Y1 + rng.Next(-3, 4) },
                 };
             }
-            var (redraw, box) = Between(last, now);
+            var (redraw, box, boxes) = Compared(last, now);
             if (redraw == Redraw.Whole) continue;
             if (redraw == Redraw.Part) parts++;
+            if (boxes.Length > 1) split++;
             var a = Paint(last);
             var b = Paint(now);
             for (int y = 0; y < H; y++)
                 for (int x = 0; x < W; x++)
                 {
-                    bool inside = redraw == Redraw.Part && x >= box.X0 && x < box.X1 && y >= box.Y0 && y < box.Y1;
-                    Assert.True(inside || a[x, y] == b[x, y], $"round {round}: pixel ({x},{y}) changed outside {box} ({redraw})");
+                    bool inside = redraw == Redraw.Part && boxes.Any(o => x >= o.X0 && x < o.X1 && y >= o.Y0 && y < o.Y1);
+                    Assert.True(inside || a[x, y] == b[x, y], $"round {round}: pixel ({x},{y}) changed outside {string.Join(", ", boxes)} ({redraw})");
                 }
         }
         Assert.True(parts > 100, $"only {parts} rounds were redrawn in part");
+        Assert.True(split > 10, $"only {split} rounds were redrawn in more than one box");
     }
 
     static Quad RandomQuad(Random rng)

@@ -29,6 +29,8 @@ public class StillCopyWindowTests
         var cases = new (string name, string scene, int frames)[]
         {
             ("the tutorial's finger over the sheet", "GameScene", 300),
+            // The finger moves and the tip pulses: two boxes apart, each drawn on its own.
+            ("the finger and the tip together", "GameScene", 400),
             ("before any fold", null, FirstPress - 10),
             // The copy went up ahead of the update and must give way to the moved sheet at once.
             ("the first frame the flap moves", null, FirstPress + 1),
@@ -79,6 +81,7 @@ public class StillCopyWindowTests
             shots.Add(last);
             // The tutorial's finger and the tip pulse over a still sheet: only they are drawn again.
             if (i == 0) Assert.True(last == "drawn in part", $"{name}: the frame shot was {last}, not drawn in part");
+            if (i == 2) Assert.True(Boxes(copied.run) == 2, $"{name}: the frame shot was not drawn in two boxes:\n{copied.run.StdErr}");
             var a = new Screenshot(copied.shot);
             var b = new Screenshot(full.shot);
             int off = 0;
@@ -91,8 +94,8 @@ public class StillCopyWindowTests
         // Frames drawn in part and frames not drawn at all were among those compared.
         Assert.True(shots.Count(s => s == "drawn in part") >= 2 && shots.Contains("not drawn"), $"the frames shot were: {string.Join(", ", shots)}");
         // Not the same picture every time: the sheet folded between the frames.
-        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[10].shot)), "the first fold changed nothing on screen");
-        Assert.False(SamePixels(new Screenshot(results[2].shot), new Screenshot(results[4].shot)), "the flap had not moved yet in the frame after the press");
+        Assert.False(SamePixels(new Screenshot(results[4].shot), new Screenshot(results[12].shot)), "the first fold changed nothing on screen");
+        Assert.False(SamePixels(new Screenshot(results[4].shot), new Screenshot(results[6].shot)), "the flap had not moved yet in the frame after the press");
     }
 
     [Fact]
@@ -135,6 +138,7 @@ public class StillCopyWindowTests
         var cases = new (string name, string scene, int frames)[]
         {
             ("the tutorial's finger over the sheet", "GameScene", 300),
+            ("the finger and the tip together", "GameScene", 400),
             ("before any fold", null, FirstPress - 10),
             ("while the first flap turns", null, FirstPress + 12),
             ("after the first fold", null, SecondPress - 10),
@@ -161,7 +165,7 @@ public class StillCopyWindowTests
                 }
                 var run = GameProcess.Run(args, dataDir: dir, timeoutSeconds: 120);
                 Assert.True(run.ExitCode == 0, $"{c.name}: the game exited with {run.ExitCode}:\n{run.StdErr}");
-                var m = Regex.Match(run.StdErr, @"sent to the screen only in their box: (\d+) frames, not sent: (\d+), the last frame sent: (its box|nothing|the whole window)");
+                var m = Regex.Match(run.StdErr, @"sent to the screen only in their boxes: (\d+) frames, not sent: (\d+), the last frame sent: (its boxes|nothing|the whole window)");
                 Assert.True(m.Success, $"{c.name}: no count of frames sent in part in:\n{run.StdErr}");
                 _out.WriteLine($"{c.name}: {m.Value}");
                 sent.Add(m.Groups[3].Value);
@@ -170,8 +174,8 @@ public class StillCopyWindowTests
             }
         }
         finally { Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", before); }
-        // Frames sent only in their box and frames not sent at all were among those compared.
-        Assert.True(sent.Contains("its box") && sent.Contains("nothing"), $"the frames shot were sent as: {string.Join(", ", sent)}");
+        // Frames sent only in their boxes and frames not sent at all were among those compared.
+        Assert.True(sent.Contains("its boxes") && sent.Contains("nothing"), $"the frames shot were sent as: {string.Join(", ", sent)}");
     }
 
     /// <summary>The second level, whose two folds are pressed where a player would press.</summary>
@@ -203,6 +207,12 @@ public class StillCopyWindowTests
         var m = Regex.Match(run.StdErr, @"drawn only where they changed: (\d+) frames, .*?the last frame: (drawn in part|not drawn|drawn whole)");
         Assert.True(m.Success, $"no count of frames drawn in part in:\n{run.StdErr}");
         return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value);
+    }
+
+    static int Boxes(GameProcess run)
+    {
+        var m = Regex.Match(run.StdErr, @"the last frame: drawn in part in (\d+) box");
+        return m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
     }
 
     static bool SamePixels(Screenshot a, Screenshot b)
