@@ -64,7 +64,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     PixelBox? _within;
 
     /// <summary>With <see cref="LastRedraw"/> <see cref="Redraw.Part"/>: the boxes it drew, in window pixels from the top left.</summary>
-    public IReadOnlyList<PixelBox> RedrawnBoxes => _record.Boxes;
+    public IReadOnlyList<PixelBox> RedrawnBoxes => LastRedraw == Redraw.Part ? _record.Boxes : Array.Empty<PixelBox>();
 
     public void DrawFrame()
     {
