@@ -111,7 +111,6 @@ public sealed class RaylibHost
         SceneManager.LoadSceneNow(firstScene);
 
         bool focused = R.IsWindowFocused();
-        var windowAt = R.GetWindowPosition();
         int frame = 0;
         bool exact = _options.Frames > 0;
         try
@@ -123,11 +122,11 @@ public sealed class RaylibHost
                     fps = Application.TargetFrameRate;
                 }
                 int width = Screen.Width, height = Screen.Height;
-                var at = R.GetWindowPosition();
                 UpdateScreen();
                 bool nowFocused = R.IsWindowFocused() && !R.IsWindowMinimized();
                 if (nowFocused != focused) { focused = nowFocused; Application.RaisePause(!focused); windowChanged = true; }
-                if (width != Screen.Width || height != Screen.Height || at != windowAt) { windowAt = at; windowChanged = true; }
+                // A move is left to the regular whole sends: asking X where the window is waits for its answer every frame.
+                if (width != Screen.Width || height != Screen.Height) windowChanged = true;
                 input.Pump();
 
                 frame++;

@@ -43,7 +43,7 @@ internal sealed class WindowPresent
     /// What to do with a frame. A frame drawn in part or not at all came from a back buffer known to
     /// keep the last frame, so the screen already shows everything outside its box.
     /// </summary>
-    /// <param name="windowChanged">The window was resized, moved, restored or refocused since the last frame.</param>
+    /// <param name="windowChanged">The window was resized, restored or refocused since the last frame.</param>
     public static Present Choose(Redraw redraw, bool canSendPart, bool windowChanged, int sinceWhole) =>
         redraw == Redraw.Whole || windowChanged || sinceWhole >= WholeEvery - 1 ? Present.Swap
         : redraw == Redraw.Nothing ? Present.Skip
