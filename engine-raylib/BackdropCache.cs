@@ -142,9 +142,14 @@ internal sealed unsafe class BackdropCache : IDisposable
     /// In place of the screen's clear and the draws: the copy's colour, and the depth cleared to
     /// the quad's, or left alone when nothing after the copy tests against it (null).
     /// </summary>
-    public void Present(float? depth)
+    /// <param name="asQuad">
+    /// Drawn as a quad among the frame's own draws, in raylib's 2D space with the depth test off,
+    /// rather than blitted: under the software GL a blit has the frame's draws so far rasterised first.
+    /// </param>
+    public void Present(float? depth, bool asQuad = false)
     {
-        if (!_shownAhead) Blit();
+        if (asQuad) DrawQuad();
+        else if (!_shownAhead) Blit();
         _shownAhead = false;
         _shownLastFrame = true;
         if (depth is not { } z) return;
@@ -165,6 +170,27 @@ internal sealed unsafe class BackdropCache : IDisposable
         _shownAhead = _shownLastFrame && _valid && _target.Id != 0;
         _shownLastFrame = false;
         if (_shownAhead) Blit();
+    }
+
+    // Nearest texels at the window's pixel centres, unblended: the same pixels as the blit. The
+    // copy was drawn upside down, so its first row is the window's top one.
+    void DrawQuad()
+    {
+        const int Quads = 0x0007;
+        float w = _key.Width, h = _key.Height;
+        Rl.DrawRenderBatchActive();
+        Rl.DisableColorBlend();
+        Rl.SetTexture(_target.Texture.Id);
+        Rl.Begin(Quads);
+        Rl.Color4ub(255, 255, 255, 255);
+        Rl.TexCoord2f(0, 0); Rl.Vertex2f(0, 0);
+        Rl.TexCoord2f(0, 1); Rl.Vertex2f(0, h);
+        Rl.TexCoord2f(1, 1); Rl.Vertex2f(w, h);
+        Rl.TexCoord2f(1, 0); Rl.Vertex2f(w, 0);
+        Rl.End();
+        Rl.DrawRenderBatchActive();
+        Rl.SetTexture(0);
+        Rl.EnableColorBlend();
     }
 
     void Blit()

@@ -218,22 +218,23 @@ internal sealed class DrawRecord
         if (!b.IsEmpty) _boxes.Add(b);
     }
 
-    /// <summary>Joins boxes that meet or lie close, then the closest pairs until few enough are left.</summary>
+    /// <summary>
+    /// Joins boxes that meet or lie close, and the closest pair while too many are left, until no
+    /// two boxes meet: each is then drawn once, over its own copy.
+    /// </summary>
     void Join()
     {
-        for (bool joined = true; joined;)
+        while (true)
         {
-            joined = false;
-            for (int i = 0; i < _boxes.Count && !joined; i++)
-                for (int j = i + 1; j < _boxes.Count && !joined; j++)
-                    if (_boxes[i].Meets(_boxes[j]) || Added(i, j) <= JoinBelow) { JoinPair(i, j); joined = true; }
-        }
-        while (_boxes.Count > MaxBoxes)
-        {
-            (int bi, int bj, long least) = (0, 1, long.MaxValue);
+            (int bi, int bj, long least) = (-1, -1, long.MaxValue);
             for (int i = 0; i < _boxes.Count; i++)
                 for (int j = i + 1; j < _boxes.Count; j++)
-                    if (Added(i, j) < least) (bi, bj, least) = (i, j, Added(i, j));
+                {
+                    long added = Added(i, j);
+                    if (_boxes[i].Meets(_boxes[j]) || added <= JoinBelow) { (bi, bj, least) = (i, j, long.MinValue); break; }
+                    if (added < least) (bi, bj, least) = (i, j, added);
+                }
+            if (bi < 0 || (least != long.MinValue && _boxes.Count <= MaxBoxes)) return;
             JoinPair(bi, bj);
         }
     }

@@ -86,21 +86,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _within = null;
         if (redraw == Redraw.Part)
         {
-            // Each box on its own, from the copy or the clear up: a box drawn over another comes out the same.
+            // The boxes do not meet, so each can have its copy or clear first and its draws after.
+            // The copy goes down as a quad in raylib's 2D space: under the software GL a blit has
+            // the frame rasterised up to it, which woke its threads once more every frame.
             var boxes = _record.Boxes;
+            Rl.DrawRenderBatchActive();
+            Rl.EnableScissorTest();
+            bool quads = hasCamera && world.Copy != null;
+            if (quads) LeaveWorld(world);
             for (int i = 0; i < boxes.Count; i++)
             {
-                var b = boxes[i];
-                _within = b;
+                Scissor(boxes[i], height);
+                if (hasCamera) Ground(world, clear, quads);
+                else Clear(clear);
+            }
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                _within = boxes[i];
                 Rl.DrawRenderBatchActive();
-                Rl.EnableScissorTest();
-                Rl.Scissor(b.X0, height - b.Y1, b.X1 - b.X0, b.Y1 - b.Y0);
+                Scissor(boxes[i], height);
                 if (hasCamera)
                 {
-                    if (i > 0) EnterWorld(world);
-                    DrawWorld(world, clear, redraw);
+                    if (i > 0 || quads) EnterWorld(world);
+                    DrawWorld(world, clear, redraw, grounded: true);
                 }
-                else Clear(clear);
                 DrawUI();
                 Rl.DrawRenderBatchActive();
             }
@@ -117,6 +126,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.EnableBackfaceCulling();
         _gpu.Sweep();
     }
+
+    static void Scissor(PixelBox b, int height) => Rl.Scissor(b.X0, height - b.Y1, b.X1 - b.X0, b.Y1 - b.Y0);
 
     Redraw Whole(out PixelBox box)
     {
@@ -217,25 +228,35 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>The copy or the clear, then the world's recorded draws; then GL's state as it was.</summary>
-    void DrawWorld(in WorldPlan plan, RL.Color clear, Redraw redraw)
+    /// <param name="grounded">The copy or the clear is already down.</param>
+    void DrawWorld(in WorldPlan plan, RL.Color clear, Redraw redraw, bool grounded = false)
     {
         if (redraw != Redraw.Nothing)
         {
-            if (plan.Copy != null)
-            {
-                plan.Copy.Present(plan.CopyDepth);
-                // What is left lies wholly in front and writes no depth: every depth test would pass.
-                if (!plan.DepthTestAfterCopy) Rl.DisableDepthTest();
-            }
-            else Clear(clear);
+            if (!grounded) Ground(plan, clear);
+            // What is left lies wholly in front and writes no depth: every depth test would pass.
+            if (plan.Copy != null && !plan.DepthTestAfterCopy) Rl.DisableDepthTest();
             Replay(ui: false);
         }
+        LeaveWorld(plan);
+    }
+
+    /// <summary>Back to raylib's 2D state from the world's.</summary>
+    void LeaveWorld(in WorldPlan plan)
+    {
         Rl.DrawRenderBatchActive();
         R.EndShaderMode();
         SetDepthWrite(true);
         Rl.DisableDepthTest();
         Rl.SetMatrixProjection(plan.SavedProjection);
         Rl.SetMatrixModelView(plan.SavedView);
+    }
+
+    /// <summary>What the world's draws go over: the copy, or the clear.</summary>
+    void Ground(in WorldPlan plan, RL.Color clear, bool copyAsQuad = false)
+    {
+        if (plan.Copy != null) plan.Copy.Present(plan.CopyDepth, copyAsQuad);
+        else Clear(clear);
     }
 
     /// <summary>Draws the recorded draws of the world or of the UI, in the order recorded.</summary>

@@ -87,6 +87,15 @@ public class DrawRecordTests
         Assert.Equal(Redraw.Part, redraw);
         Assert.InRange(boxes.Length, 2, DrawRecord.MaxBoxes);
         Assert.All(many, q => Assert.Contains(boxes, x => x.X0 <= q.X0 && x.Y0 <= q.Y0 && x.X1 >= q.X1 && x.Y1 >= q.Y1));
+        ApartFromEachOther(boxes);
+    }
+
+    /// <summary>Each box is drawn once over its own copy, so no two may share a pixel.</summary>
+    static void ApartFromEachOther(PixelBox[] boxes)
+    {
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+                Assert.False(boxes[i].Meets(boxes[j]), $"{boxes[i]} and {boxes[j]} share pixels");
     }
 
 
@@ -151,17 +160,19 @@ public class DrawRecordTests
                     _ => now[i] with { X0 = now[i].X0 + rng.Next(-3, 4), Y1 = now[i].Y1 + rng.Next(-3, 4) },
                 };
             }
-            var (redraw, box, boxes) = Compared(last, now);
+            var (redraw, _, boxes) = Compared(last, now);
             if (redraw == Redraw.Whole) continue;
             if (redraw == Redraw.Part) parts++;
             if (boxes.Length > 1) split++;
+            ApartFromEachOther(boxes);
             var a = Paint(last);
             var b = Paint(now);
             for (int y = 0; y < H; y++)
                 for (int x = 0; x < W; x++)
                 {
+                    if (a[x, y] == b[x, y]) continue;
                     bool inside = redraw == Redraw.Part && boxes.Any(o => x >= o.X0 && x < o.X1 && y >= o.Y0 && y < o.Y1);
-                    Assert.True(inside || a[x, y] == b[x, y], $"round {round}: pixel ({x},{y}) changed outside {string.Join(", ", boxes)} ({redraw})");
+                    Assert.True(inside, $"round {round}: pixel ({x},{y}) changed outside {string.Join(", ", boxes)} ({redraw})");
                 }
         }
         Assert.True(parts > 100, $"only {parts} rounds were redrawn in part");
@@ -177,9 +188,10 @@ public class DrawRecordTests
     static uint[,] Paint(List<Quad> quads)
     {
         var px = new uint[W, H];
+        // Only the rows and columns around the quad can hold a covered pixel centre.
         foreach (var q in quads)
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
+            for (int y = Math.Max(0, (int)q.Y0 - 1); y < Math.Min(H, (int)q.Y1 + 1); y++)
+                for (int x = Math.Max(0, (int)q.X0 - 1); x < Math.Min(W, (int)q.X1 + 1); x++)
                     if (x + 0.5f > q.X0 && x + 0.5f < q.X1 && y + 0.5f > q.Y0 && y + 0.5f < q.Y1)
                         px[x, y] = px[x, y] * 31 + q.Rgba;
         return px;
