@@ -25,25 +25,7 @@ public class StillCopyWindowTests
     {
         if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
         var presses = TwoFolds();
-
-        var cases = new (string name, string scene, int frames)[]
-        {
-            ("the tutorial's finger over the sheet", "GameScene", 300),
-            // The finger moves and the tip pulses: two boxes apart, each drawn on its own.
-            ("the finger and the tip together", "GameScene", 400),
-            ("before any fold", null, FirstPress - 10),
-            // The copy went up ahead of the update and must give way to the moved sheet at once.
-            ("the first frame the flap moves", null, FirstPress + 1),
-            // A frame that takes only the background from its copy, put up ahead of the update.
-            ("the background alone copied while the flap turns", null, FirstPress + 4),
-            ("while the first flap turns", null, FirstPress + 12),
-            ("after the first fold", null, SecondPress - 10),
-            ("the solved sheet and its celebration", null, SecondPress + 70),
-            // The solved sheet flies off while the confetti falls.
-            ("the celebration ending", null, SecondPress + 150),
-            ("later in the celebration", null, SecondPress + 200),
-        };
-        var runs = cases.SelectMany(c => new[] { false, true }.Select(full => (c, full))).ToList();
+        var runs = Moments.SelectMany(c => new[] { false, true }.Select(full => (c, full))).ToList();
         var before = Environment.GetEnvironmentVariable("CREASEWORK_ASK_TERMS");
         Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", "0");
         (GameProcess run, string shot)[] results;
@@ -52,14 +34,8 @@ public class StillCopyWindowTests
             results = runs.AsParallel().AsOrdered().Select(r =>
             {
                 var dir = GameProcess.NewDataDir();
-                Directory.CreateDirectory(dir);
-                var args = new List<string> { "--frames", r.c.frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(dir, "frame.png"), "--no-audio", "--measure" };
-                if (r.c.scene != null) args.AddRange(new[] { "--scene", r.c.scene });
-                else
-                {
-                    lock (runs) Seeded(dir);
-                    args.AddRange(presses);
-                }
+                var args = Playing(r.c, dir, presses, runs);
+                args.AddRange(new[] { "--screenshot", Path.Combine(dir, "frame.png"), "--no-audio", "--measure" });
                 if (r.full) args.Add("--redraw-all");
                 return (GameProcess.Run(args, dataDir: dir, timeoutSeconds: 120), Path.Combine(dir, "frame.png"));
             }).ToArray();
@@ -135,15 +111,10 @@ public class StillCopyWindowTests
     {
         if (!RaylibHost.HasDisplay) { _out.WriteLine("Not applicable: no display (DISPLAY is unset)."); return; }
         var presses = TwoFolds();
-        var cases = new (string name, string scene, int frames)[]
-        {
-            ("the tutorial's finger over the sheet", "GameScene", 300),
-            ("the finger and the tip together", "GameScene", 400),
-            ("before any fold", null, FirstPress - 10),
-            ("while the first flap turns", null, FirstPress + 12),
-            ("after the first fold", null, SecondPress - 10),
-            ("the celebration ending", null, SecondPress + 150),
-        };
+        var names = new[] { "the tutorial's finger over the sheet", "the finger and the tip together", "before any fold",
+            "while the first flap turns", "after the first fold", "the celebration ending" };
+        var cases = Moments.Where(m => names.Contains(m.name)).ToArray();
+        Assert.Equal(names.Length, cases.Length);
         var before = Environment.GetEnvironmentVariable("CREASEWORK_ASK_TERMS");
         Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", "0");
         var sent = new List<string>();
@@ -153,16 +124,9 @@ public class StillCopyWindowTests
             foreach (var c in cases)
             {
                 var dir = GameProcess.NewDataDir();
-                Directory.CreateDirectory(dir);
                 string drawn = Path.Combine(dir, "drawn.png"), shown = Path.Combine(dir, "shown.png");
-                var args = new List<string> { "--frames", c.frames.ToString(CultureInfo.InvariantCulture), "--screenshot", drawn, "--shown", shown,
-                    "--no-audio", "--measure", "--uncapped" };
-                if (c.scene != null) args.AddRange(new[] { "--scene", c.scene });
-                else
-                {
-                    Seeded(dir);
-                    args.AddRange(presses);
-                }
+                var args = Playing(c, dir, presses, cases);
+                args.AddRange(new[] { "--screenshot", drawn, "--shown", shown, "--no-audio", "--measure", "--uncapped" });
                 var run = GameProcess.Run(args, dataDir: dir, timeoutSeconds: 120);
                 Assert.True(run.ExitCode == 0, $"{c.name}: the game exited with {run.ExitCode}:\n{run.StdErr}");
                 var m = Regex.Match(run.StdErr, @"sent to the screen only in their boxes: (\d+) frames, not sent: (\d+), the last frame sent: (its boxes|nothing|the whole window)");
@@ -176,6 +140,40 @@ public class StillCopyWindowTests
         finally { Environment.SetEnvironmentVariable("CREASEWORK_ASK_TERMS", before); }
         // Frames sent only in their boxes and frames not sent at all were among those compared.
         Assert.True(sent.Contains("its boxes") && sent.Contains("nothing"), $"the frames shot were sent as: {string.Join(", ", sent)}");
+    }
+
+    /// <summary>Moments of play: an idle game scene, or the second level folded in two.</summary>
+    static readonly (string name, string scene, int frames)[] Moments =
+    {
+        ("the tutorial's finger over the sheet", "GameScene", 300),
+        // The finger moves and the tip pulses: two boxes apart, each drawn on its own.
+        ("the finger and the tip together", "GameScene", 400),
+        ("before any fold", null, FirstPress - 10),
+        // The copy went up ahead of the update and must give way to the moved sheet at once.
+        ("the first frame the flap moves", null, FirstPress + 1),
+        // A frame that takes only the background from its copy, put up ahead of the update.
+        ("the background alone copied while the flap turns", null, FirstPress + 4),
+        ("while the first flap turns", null, FirstPress + 12),
+        ("after the first fold", null, SecondPress - 10),
+        ("the solved sheet and its celebration", null, SecondPress + 70),
+        // The solved sheet flies off while the confetti falls.
+        ("the celebration ending", null, SecondPress + 150),
+        ("later in the celebration", null, SecondPress + 200),
+    };
+
+    /// <summary>The arguments that play up to a moment, its data folder made (and seeded under the lock for the level).</summary>
+    static List<string> Playing((string name, string scene, int frames) moment, string dir, string[] presses, object seedLock)
+    {
+        Directory.CreateDirectory(dir);
+        var args = new List<string> { "--frames", moment.frames.ToString(CultureInfo.InvariantCulture) };
+        if (moment.scene != null) args.AddRange(new[] { "--scene", moment.scene });
+        else
+        {
+            // Seeding goes through the one global prefs store.
+            lock (seedLock) Seeded(dir);
+            args.AddRange(presses);
+        }
+        return args;
     }
 
     /// <summary>The second level, whose two folds are pressed where a player would press.</summary>
