@@ -12,6 +12,7 @@ internal sealed class FrameMeter
 
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly List<double> _frameMs = new(1 << 16), _drawMs = new(1 << 16), _swapMs = new(1 << 16);
+    readonly List<long> _partPixels = new(1 << 16);
     double _drawStart, _swapStart;
     double _last;
     int _frames;
@@ -41,16 +42,22 @@ internal sealed class FrameMeter
     /// <param name="redraw">How much of the window the frame drew.</param>
     /// <param name="present">How it went to the screen.</param>
     /// <param name="boxes">How many boxes a frame drawn in part drew.</param>
-    public void DrawEnded(bool sheetFromCopy, Redraw redraw, Present present, int boxes)
+    public void DrawEnded(bool sheetFromCopy, Redraw redraw, Present present, IReadOnlyList<PixelBox> boxes)
     {
         _lastRedraw = redraw;
-        _lastBoxes = boxes;
+        _lastBoxes = boxes.Count;
         _lastPresent = present;
         if (_frames < WarmUpFrames) return;
         if (present == Present.Box) _boxesSent++;
         else if (present == Present.Skip) _notSent++;
         if (sheetFromCopy) _copiedFrames++;
-        if (redraw == Redraw.Part) _partFrames++;
+        if (redraw == Redraw.Part)
+        {
+            _partFrames++;
+            long pixels = 0;
+            for (int i = 0; i < boxes.Count; i++) pixels += (long)(boxes[i].X1 - boxes[i].X0) * (boxes[i].Y1 - boxes[i].Y0);
+            _partPixels.Add(pixels);
+        }
         else if (redraw == Redraw.Nothing) _unchangedFrames++;
         _drawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
         double now = _clock.Elapsed.TotalMilliseconds;
@@ -130,6 +137,15 @@ internal sealed class FrameMeter
 
     static string LastName(Present p) => p switch { Present.Box => "its boxes", Present.Skip => "nothing", _ => "the whole window" };
 
+    /// <summary>How many pixels such a frame drew again: the rasteriser's share of it.</summary>
+    string PartPixels()
+    {
+        if (_partPixels.Count == 0) return "";
+        var sorted = _partPixels.ToArray();
+        Array.Sort(sorted);
+        return $"in boxes of {sorted[sorted.Length / 2]} px p50 and {sorted[^1]} px at most, ";
+    }
+
     public string Report(int targetFps, bool uncapped)
     {
         RunEnded();
@@ -153,7 +169,7 @@ internal sealed class FrameMeter
             + (uncapped ? $"(headroom over {targetFps} fps at p50: {budget / Math.Max(P(0.5), 1e-9):F1}x); " : "(the cap's wait is inside the swap); ")
             + $"allocated {bytes / (double)n:F0} B a frame ({_drawBytes / (double)n:F0} B of it drawing); collections gen0/1/2: {_runGen0}/{_runGen1}/{_runGen2}; "
             + $"meshes over the backdrop drawn from the still copy in {_copiedFrames} of {_drawMs.Count} frames; "
-            + $"drawn only where they changed: {_partFrames} frames, unchanged and not drawn: {_unchangedFrames}, the last frame: {LastName(_lastRedraw)}{(_lastRedraw == Redraw.Part ? $" in {_lastBoxes} box{(_lastBoxes == 1 ? "" : "es")}" : "")}; "
+            + $"drawn only where they changed: {_partFrames} frames, {PartPixels()}unchanged and not drawn: {_unchangedFrames}, the last frame: {LastName(_lastRedraw)}{(_lastRedraw == Redraw.Part ? $" in {_lastBoxes} box{(_lastBoxes == 1 ? "" : "es")}" : "")}; "
             + $"sent to the screen only in their boxes: {_boxesSent} frames, not sent: {_notSent}, the last frame sent: {LastName(_lastPresent)}{floor}"
             + (RasteriserThreads() is > 0 and var t ? $"; software GL rasteriser threads: {t}" : "");
     }

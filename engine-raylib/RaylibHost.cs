@@ -103,7 +103,7 @@ public sealed class RaylibHost
             frameEnded = now;
             R.PollInputEvents();
             if (screenshotFrame && _options.ShownPath != null) { shownTaken = SaveShown(_options.ShownPath); }
-            meter?.DrawEnded(renderer.FromStillCopy > 0, renderer.LastRedraw, present.Last, renderer.RedrawnBoxes.Count);
+            meter?.DrawEnded(renderer.FromStillCopy > 0, renderer.LastRedraw, present.Last, renderer.RedrawnBoxes);
         };
         World.Scheduler.Install();
 

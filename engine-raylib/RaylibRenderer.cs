@@ -618,11 +618,59 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // Glyphs can reach a little past the line's box; a margin of one size keeps them all.
             if (OffScreen(new Vector2(x, Screen.Height - y - lineHeight), new Vector2(w, lineHeight), px)) { y += lineHeight; continue; }
             var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) / 2f));
-            // Glyphs reach a little past the line's box, as above.
-            var box = PixelBox.Around(MathF.Min(x, at.X), y, MathF.Max(x + w, at.X + w), y + lineHeight, px);
-            _record.Text(layout.Utf8[i], text.Bold, at, px, spacing, Packed(tint), box);
+            _record.Text(layout.Utf8[i], text.Bold, at, px, spacing, Packed(tint), InkBox(layout, i, font, at, px, x, y, w, lineHeight));
             y += lineHeight;
         }
+    }
+
+    /// <summary>
+    /// The pixels a line's glyphs can touch: every frame the pulsing tip changes, its box is drawn
+    /// again, and a margin of a font size around the line made that box three times its glyphs.
+    /// </summary>
+    static PixelBox InkBox(TextLayout layout, int line, RL.Font font, Vector2 at, float px, float x, float y, float w, float lineHeight)
+    {
+        if (layout.Inks == null || layout.InksOf != layout.Utf8 || layout.InksBold != layout.Bold)
+        {
+            layout.Inks ??= new List<Vector4>(layout.Utf8.Count);
+            layout.Inks.Clear();
+            for (int i = 0; i < layout.Utf8.Count; i++) layout.Inks.Add(Ink(font, layout.Utf8[i]));
+            (layout.InksOf, layout.InksBold) = (layout.Utf8, layout.Bold);
+        }
+        var ink = layout.Inks[line];
+        // A line of spaces draws nothing; its box is only kept as it was.
+        if (!(ink.X <= ink.Z)) return PixelBox.Around(MathF.Min(x, at.X), y, MathF.Max(x + w, at.X + w), y + lineHeight, px);
+        float scale = px / font.BaseSize;
+        // One pixel more: a quad's edge between pixel centres still colours the pixel it cuts.
+        return PixelBox.Around(at.X + ink.X * scale, at.Y + ink.Y * scale, at.X + ink.Z * scale, at.Y + ink.W * scale, 1f);
+    }
+
+    /// <summary>
+    /// Where raylib's DrawTextEx puts a line's glyph quads, from the pen, at the font's own size and
+    /// with no spacing (the labels use none): min x, min y, max x, max y. Empty (min past max) when
+    /// it draws no glyph.
+    /// </summary>
+    static Vector4 Ink(RL.Font font, byte[] utf8)
+    {
+        var ink = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        float pen = 0f, pad = font.GlyphPadding;
+        fixed (byte* p = utf8)
+            for (int i = 0; i < utf8.Length && p[i] != 0;)
+            {
+                int size = 0;
+                int codepoint = R.GetCodepointNext((sbyte*)p + i, &size);
+                int g = R.GetGlyphIndex(font, codepoint);
+                var glyph = font.Glyphs[g];
+                var rec = font.Recs[g];
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    float gx = pen + glyph.OffsetX - pad, gy = glyph.OffsetY - pad;
+                    ink = new Vector4(MathF.Min(ink.X, gx), MathF.Min(ink.Y, gy),
+                        MathF.Max(ink.Z, gx + rec.Width + 2f * pad), MathF.Max(ink.W, gy + rec.Height + 2f * pad));
+                }
+                pen += glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX;
+                i += Math.Max(1, size);
+            }
+        return ink;
     }
 
     void DrawText(in DrawOp op)
@@ -638,6 +686,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         public string Value; public float Width, Px; public bool Bold;
         public List<string> Lines; public List<float> Widths; public List<byte[]> Utf8; public byte[] ValueUtf8;
+        // Each line's glyph extent at the font's own size, for the lines and weight it was found for.
+        public List<Vector4> Inks; public List<byte[]> InksOf; public bool InksBold;
     }
 
     // A label's lines are measured again only when its text, box width, size or weight change.

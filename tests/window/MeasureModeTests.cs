@@ -33,6 +33,12 @@ public class MeasureModeTests
         Assert.Equal(300, (int)G(1));
         Assert.True(G(2) > 0 && G(3) > 0, floor.Value);
 
+        // Idle, only the pulsing tip and the tutorial's finger are drawn again. The tip's glyphs at their
+        // largest cover about 460 by 45 px; boxes a font size wider than its line came to 53,000 px.
+        var boxes = Regex.Match(run.StdErr, @"drawn only where they changed: (\d+) frames, in boxes of (\d+) px p50 and (\d+) px at most");
+        Assert.True(boxes.Success, $"no redrawn boxes in:\n{m.Value}");
+        Assert.True(int.Parse(boxes.Groups[3].Value, CultureInfo.InvariantCulture) <= 30_000, boxes.Value);
+
         // Under Mesa's software GL the game asks for its own count of rasteriser threads, unless the environment names one.
         var threads = Regex.Match(run.StdErr, @"software GL rasteriser threads: (\d+)");
         if (!threads.Success) { _out.WriteLine("Not a software GL: no rasteriser threads to count."); return; }
