@@ -20,6 +20,9 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 
     public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
 
+    /// <summary>The box as GL counts it in a window this high: origin bottom left, then width and height.</summary>
+    public (int X, int Y, int Width, int Height) FromBottom(int height) => (X0, height - Y1, X1 - X0, Y1 - Y0);
+
     // Past any window: what something lands on when where it lands is not known.
     public static readonly PixelBox Everything = new(-(1 << 28), -(1 << 28), 1 << 28, 1 << 28);
 

@@ -55,7 +55,7 @@ internal sealed class FrameMeter
         {
             _partFrames++;
             long pixels = 0;
-            for (int i = 0; i < boxes.Count; i++) pixels += (long)(boxes[i].X1 - boxes[i].X0) * (boxes[i].Y1 - boxes[i].Y0);
+            for (int i = 0; i < boxes.Count; i++) pixels += boxes[i].Area;
             _partPixels.Add(pixels);
         }
         else if (redraw == Redraw.Nothing) _unchangedFrames++;

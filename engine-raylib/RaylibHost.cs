@@ -76,7 +76,11 @@ public sealed class RaylibHost
         var renderer = new RaylibRenderer { CopyStillParts = !_options.RedrawAll };
         var input = new RaylibInput();
         var present = new WindowPresent(GlxWindow.CanSendPart, R.SwapScreenBuffer,
-            box => GlxWindow.SendPart(box.X0, R.GetRenderHeight() - box.Y1, box.X1 - box.X0, box.Y1 - box.Y0));
+            box =>
+            {
+                var (x, y, w, h) = box.FromBottom(R.GetRenderHeight());
+                GlxWindow.SendPart(x, y, w, h);
+            });
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double frameEnded = 0, lastFrameSeconds = 1.0 / fps;
         bool screenshotTaken = false, screenshotFrame = false, shownTaken = false, windowChanged = true;

@@ -81,7 +81,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // Part of the window is redrawn only when the back buffer is known to keep the last frame,
         // and the window's pixels are the screen's.
         var redraw = CopyStillParts && _kept.Kept && width == Screen.Width && height == Screen.Height
-            ? _record.Compare(out var box) : Whole(out box);
+            ? _record.Compare(out _) : Whole();
         LastRedraw = redraw;
         _within = null;
         if (redraw == Redraw.Part)
@@ -127,11 +127,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _gpu.Sweep();
     }
 
-    static void Scissor(PixelBox b, int height) => Rl.Scissor(b.X0, height - b.Y1, b.X1 - b.X0, b.Y1 - b.Y0);
-
-    Redraw Whole(out PixelBox box)
+    static void Scissor(PixelBox b, int height)
     {
-        box = default;
+        var (x, y, w, h) = b.FromBottom(height);
+        Rl.Scissor(x, y, w, h);
+    }
+
+    Redraw Whole()
+    {
         _record.Forget();
         return Redraw.Whole;
     }
